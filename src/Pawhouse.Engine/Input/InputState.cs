@@ -36,9 +36,17 @@ public sealed class InputState
 
     public void ReleaseButton(string button) => held.Remove(button);
 
+    private readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>Characters typed this frame (for input fields).</summary>
+    public string TypedText => typed.ToString();
+
+    public void TypeCharacter(char c) => typed.Append(c);
+
     /// <summary>Clears the one-frame flags; the host calls it after each frame.</summary>
     public void EndFrame()
     {
+        typed.Clear();
         down.Clear();
         PointerWentDown = false;
         PointerWentUp = false;

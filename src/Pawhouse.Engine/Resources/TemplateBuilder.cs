@@ -18,7 +18,7 @@ namespace Pawhouse.Engine;
 /// </code>
 /// Component fields take numbers, texts, booleans, enum names or codes, arrays for vectors and curves
 /// ([[time, value, in, out], ...]), "#RRGGBBAA" colours, resource paths for templates and sprites,
-/// "#Child/Path" for objects and components inside the same tree, lists, maps and nested objects.
+/// "#Child/Path" for objects and components inside the same tree ("#/Root/Child" from a root of the scene), lists, maps and nested objects.
 /// A base template's components are overridden by type: the node's fields are applied to the first
 /// component of the same type, other components are added.
 /// </summary>
@@ -45,6 +45,7 @@ public sealed class TemplateBuilder
         public readonly List<Pending> refs = new();
         public readonly List<(GameObject go, bool active)> activations = new();
         public string Source = "";
+        public readonly List<GameObject> roots = new();
     }
 
     /// <summary>Builds the template under <paramref name="parent"/> and activates it (Awake and OnEnable run now).</summary>
@@ -77,6 +78,7 @@ public sealed class TemplateBuilder
         {
             if (node is not JsonObject obj) continue;
             var go = BuildNode(obj, null, ctx, isRoot: true, fallbackName: "Object", scene: scene);
+            ctx.roots.Add(go);
             roots.Add((go, obj["dontDestroyOnLoad"]?.GetValue<bool>() == true));
         }
         Finish(ctx);
@@ -205,8 +207,16 @@ public sealed class TemplateBuilder
 
     private void Resolve(Pending p, Context ctx)
     {
-        var path = p.Path.TrimStart('#');
-        var t = path.Length == 0 ? p.Root.Transform : p.Root.Transform.Find(path);
+        var path = p.Path[1..];
+        Transform? t;
+        if (path.StartsWith('/'))
+        {
+            // "#/Root/Child": an object of the scene being built, found from its root's name
+            var parts = path.TrimStart('/').Split('/', 2);
+            var root = ctx.roots.FirstOrDefault(r => r.Name == parts[0]) ?? p.Root.Scene.Roots.FirstOrDefault(r => r.Name == parts[0]);
+            t = root == null ? null : parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+        }
+        else t = path.Length == 0 ? p.Root.Transform : p.Root.Transform.Find(path);
         if (t == null) throw new ContentException($"{ctx.Source}: no object at '{p.Path}'");
         object? value;
         if (p.Type == typeof(GameObject)) value = t.GameObject;

@@ -42,9 +42,9 @@ public sealed class ComponentTypes
     internal static LifecycleMask MaskOf(Type type) => masks.GetOrAdd(type, static t =>
     {
         var m = LifecycleMask.None;
-        if (Overrides(t, nameof(Component.FixedUpdate))) m |= LifecycleMask.FixedUpdate;
-        if (Overrides(t, nameof(Component.Update))) m |= LifecycleMask.Update;
-        if (Overrides(t, nameof(Component.LateUpdate))) m |= LifecycleMask.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) m |= LifecycleMask.FixedUpdate;
+        if (Overrides(t, "Update")) m |= LifecycleMask.Update;
+        if (Overrides(t, "LateUpdate")) m |= LifecycleMask.LateUpdate;
         return m;
     });
 

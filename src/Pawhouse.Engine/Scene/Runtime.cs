@@ -116,13 +116,13 @@ public sealed class Runtime
         if (!c.awoken)
         {
             c.awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.live)
         {
             c.live = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.CallOnEnable());
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class Runtime
     {
         if (!c.live) return;
         c.live = false;
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.CallOnDisable());
     }
 
     internal void PropagateActive(GameObject root, bool active)
@@ -243,6 +243,31 @@ public sealed class Runtime
         SceneLoaded?.Invoke(scene);
     }
 
+    // ---- application events ----
+
+    /// <summary>The host reports that the app lost focus or was minimised (true), or came back (false).</summary>
+    public void ApplicationPause(bool paused)
+    {
+        foreach (var c in components.ToArray())
+            if (c is IApplicationEvents e && !c.IsDestroyed && c.awoken)
+                Guard(() => e.OnApplicationPause(paused), "pause");
+    }
+
+    /// <summary>The host reports that the app is quitting.</summary>
+    public void ApplicationQuit()
+    {
+        foreach (var c in components.ToArray())
+            if (c is IApplicationEvents e && !c.IsDestroyed && c.awoken)
+                Guard(() => e.OnApplicationQuit(), "quit");
+    }
+
+    /// <summary>Live components in creation order (for renderers and tools).</summary>
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.IsDestroyed && c is T t) yield return t;
+    }
+
     // ---- the frame ----
 
     /// <summary>Runs one frame with the time that passed on the frame clock since the last frame.</summary>
@@ -260,15 +285,15 @@ public sealed class Runtime
         {
             fixedAccumulator -= step;
             steps++;
-            ForEach(LifecycleMask.FixedUpdate, static c => c.FixedUpdate());
+            ForEach(LifecycleMask.FixedUpdate, static c => c.CallFixedUpdate());
             foreach (var s in physicsSteps) { var st = s; Guard(() => st(step), "physics"); }
         }
         if (fixedAccumulator > step) fixedAccumulator = step;
 
         RunStarts();
-        ForEach(LifecycleMask.Update, static c => c.Update());
+        ForEach(LifecycleMask.Update, static c => c.CallUpdate());
         Coroutines.ResumeAll();
-        ForEach(LifecycleMask.LateUpdate, static c => c.LateUpdate());
+        ForEach(LifecycleMask.LateUpdate, static c => c.CallLateUpdate());
         ProcessDestroys();
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }
@@ -283,7 +308,7 @@ public sealed class Runtime
             if (c.removed || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
             c.started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.CallStart());
         }
     }
 
@@ -358,9 +383,9 @@ public sealed class Runtime
         if (c.live)
         {
             c.live = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.CallOnDisable());
         }
-        if (c.awoken) Call(c, static x => x.OnDestroy());
+        if (c.awoken) Call(c, static x => x.CallOnDestroy());
         c.removed = true;
         anyRemoved = true;
         if (detach) c.GameObject.Detach(c);

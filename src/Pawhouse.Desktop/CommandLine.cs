@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Pawhouse.Desktop;
+
+/// <summary>The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen.</summary>
+public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene)
+{
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, screenshot = null, scene = null;
+        ulong? seed = null;
+        int? frames = null;
+        bool fullscreen = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Next(string flag) => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
+            switch (args[i])
+            {
+                case "--data-dir": dataDir = Next("--data-dir"); break;
+                case "--seed":
+                    seed = ulong.TryParse(Next("--seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
+                        ? s : throw new ArgumentException("--seed needs a whole number");
+                    break;
+                case "--frames":
+                    frames = int.TryParse(Next("--frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0
+                        ? f : throw new ArgumentException("--frames needs a positive whole number");
+                    break;
+                case "--screenshot": screenshot = Next("--screenshot"); break;
+                case "--scene": scene = Next("--scene"); break;
+                case "--fullscreen": fullscreen = true; break;
+                case "--help" or "-h":
+                    throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
+            }
+        }
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene);
+    }
+
+    public const string Usage =
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME]";
+
+    /// <summary>The user's data folder for Pawhouse (XDG data home on Linux, AppData on Windows).</summary>
+    public static string DefaultDataDir()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Pawhouse");
+    }
+}

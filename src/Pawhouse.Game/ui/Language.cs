@@ -1,0 +1,119 @@
+using System.Xml;
+using Pawhouse.Engine;
+
+namespace Pawhouse;
+
+/// <summary>
+/// Player-facing text by key, from the XML table of the device's language ("Languages/Language-xx").
+/// A key without a translation shows as itself. The language is read on every lookup, so a change of the
+/// device language, or of the "language" setting that overrides it, takes effect at the next lookup.
+/// </summary>
+public static class Language
+{
+    /// <summary>Loaded tables by language code; kept for the whole run.</summary>
+    private static readonly Dictionary<string, Dictionary<string, string>> tables = new();
+
+    /// <summary>The engine setting that, when set, overrides the device language.</summary>
+    public const string settingKey = "language";
+
+    public static string get(string key)
+    {
+        var code = getLanguageAlias(currentLanguage());
+        Dictionary<string, string>? table;
+        lock (tables)
+        {
+            if (!tables.TryGetValue(code, out table))
+            {
+                table = new Dictionary<string, string>(StringComparer.Ordinal);
+                tables[code] = table;
+                load(code, table);
+            }
+        }
+        return table.TryGetValue(key, out var text) ? text : key;
+    }
+
+    /// <summary>French, German, Portuguese and Spanish have their own tables; every other language uses English.</summary>
+    public static string getLanguageAlias(string language)
+    {
+        var l = (language ?? "").Trim().ToLowerInvariant();
+        if (l.Length > 2 && (l[2] == '-' || l[2] == '_')) l = l[..2];
+        return l switch
+        {
+            "fr" or "french" or "français" => "fr",
+            "de" or "german" or "deutsch" => "de",
+            "pt" or "portuguese" or "português" => "pt",
+            "es" or "spanish" or "español" => "es",
+            _ => "en",
+        };
+    }
+
+    /// <summary>The language in force: the "language" setting when set, else the device's.</summary>
+    public static string currentLanguage()
+    {
+        var runtime = Runtime.Current;
+        if (runtime == null) return "en";
+        var over = runtime.Platform.Settings.GetString(settingKey);
+        return string.IsNullOrWhiteSpace(over) ? runtime.Platform.DeviceLanguage : over;
+    }
+
+    /// <summary>Forgets the loaded tables (tests, and the content lint).</summary>
+    public static void clearCache()
+    {
+        lock (tables) tables.Clear();
+    }
+
+    private static void load(string code, Dictionary<string, string> table)
+    {
+        var runtime = Runtime.Current;
+        var path = "Languages/Language-" + code;
+        var text = runtime?.Resources.LoadText(path);
+        if (text == null)
+        {
+            runtime?.Log.Info("Language file not found: " + path);
+            return;
+        }
+        parse(text, table, runtime?.Log);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="table"/> from a language document: every child element of the root is one entry,
+    /// its first attribute's value the key and its inner text the translation; a later key replaces an earlier
+    /// one. A document that breaks off keeps the entries read before the fault.
+    /// </summary>
+    public static void parse(string xml, Dictionary<string, string> table, ILog? log = null)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+                IgnoreComments = true,
+            });
+            reader.MoveToContent();
+            if (reader.IsEmptyElement) return;
+            var depth = reader.Depth;
+            reader.Read();
+            while (!reader.EOF && reader.Depth > depth)
+            {
+                if (reader.NodeType == XmlNodeType.Element && reader.Depth == depth + 1)
+                {
+                    string? key = null;
+                    if (reader.MoveToFirstAttribute())
+                    {
+                        key = reader.Value;
+                        reader.MoveToElement();
+                    }
+                    var value = reader.ReadInnerXml();
+                    if (key != null) table[key] = System.Net.WebUtility.HtmlDecode(value);
+                    continue;
+                }
+                reader.Read();
+            }
+        }
+        catch (XmlException e)
+        {
+            log?.Error("Language file is damaged: " + e.Message);
+        }
+    }
+}
