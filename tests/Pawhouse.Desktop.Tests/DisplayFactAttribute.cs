@@ -1,0 +1,11 @@
+namespace Pawhouse.Desktop.Tests;
+
+/// <summary>A test that needs a display; without DISPLAY it is skipped with a message.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is unset): run under Xvfb, as .ci/run does.";
+    }
+}

@@ -1,0 +1,72 @@
+using Pawhouse.Engine;
+
+namespace Pawhouse.Game.Tests.UI;
+
+public class LanguageTests : IDisposable
+{
+    private readonly SceneRunner runner;
+
+    public LanguageTests()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "pawhouse-lang-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "Languages"));
+        File.WriteAllText(Path.Combine(content, "Languages", "Language-en.xml"),
+            """<?xml version="1.0"?><language><text key="quit">Quit the game?</text><t k="dup">first</t><t k="dup">second</t></language>""");
+        File.WriteAllText(Path.Combine(content, "Languages", "Language-fr.xml"),
+            """<language><text key="quit">Quitter le jeu ?</text><text key="broken">ok</text><text key=""");
+        runner = new SceneRunner(content, deviceLanguage: "it");
+        Language.clearCache();
+    }
+
+    public void Dispose()
+    {
+        Language.clearCache();
+        runner.Dispose();
+    }
+
+    [Theory]
+    [InlineData("fr", "fr")]
+    [InlineData("fr-CA", "fr")]
+    [InlineData("de", "de")]
+    [InlineData("pt_BR", "pt")]
+    [InlineData("es", "es")]
+    [InlineData("it", "en")]
+    [InlineData("", "en")]
+    public void device_languages_map_to_the_five_tables(string device, string code)
+    {
+        Assert.Equal(code, Language.getLanguageAlias(device));
+    }
+
+    [Fact]
+    public void an_italian_device_reads_english_and_missing_keys_show_as_themselves()
+    {
+        Assert.Equal("Quit the game?", Language.get("quit"));
+        Assert.Equal("no_such_key", Language.get("no_such_key"));
+    }
+
+    [Fact]
+    public void a_later_entry_with_the_same_key_wins()
+    {
+        Assert.Equal("second", Language.get("dup"));
+    }
+
+    [Fact]
+    public void the_language_setting_overrides_the_device_and_is_read_on_every_lookup()
+    {
+        Assert.Equal("Quit the game?", Language.get("quit"));
+        runner.Platform.Settings.SetString(Language.settingKey, "fr");
+        Assert.Equal("Quitter le jeu ?", Language.get("quit"));
+        // the French file breaks off: entries before the fault are kept
+        Assert.Equal("ok", Language.get("broken"));
+        runner.Platform.Settings.SetString(Language.settingKey, null);
+        Assert.Equal("Quit the game?", Language.get("quit"));
+    }
+
+    [Fact]
+    public void a_missing_language_file_is_logged_and_keys_show_as_themselves()
+    {
+        runner.Platform.Settings.SetString(Language.settingKey, "de");
+        Assert.Equal("quit", Language.get("quit"));
+        Assert.Contains(runner.Log.Recent, l => l == "Language file not found: Languages/Language-de");
+    }
+}
