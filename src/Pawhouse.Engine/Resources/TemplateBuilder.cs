@@ -71,17 +71,30 @@ public sealed class TemplateBuilder
     /// <summary>Builds every object of a scene description into <paramref name="scene"/>.</summary>
     public void BuildScene(Scene scene, JsonObject description)
     {
-        if (description["objects"] is not JsonArray objects) return;
         var ctx = new Context { Source = "Scenes/" + scene.Name };
         var roots = new List<(GameObject, bool)>();
-        foreach (var node in objects)
-        {
-            if (node is not JsonObject obj) continue;
-            var go = BuildNode(obj, null, ctx, isRoot: true, fallbackName: "Object", scene: scene);
-            ctx.roots.Add(go);
-            roots.Add((go, obj["dontDestroyOnLoad"]?.GetValue<bool>() == true));
-        }
+        BuildObjects(description, 0);
         Finish(ctx);
+
+        // An entry { "include": "Name" } builds the objects of the scene file "Scenes/Name" in its place, so
+        // each subsystem keeps its part of a scene in a file of its own and the order of starting stays visible.
+        void BuildObjects(JsonObject desc, int depth)
+        {
+            if (depth > 8) throw new ContentException($"{ctx.Source}: scene includes nest too deeply");
+            if (desc["objects"] is not JsonArray objects) return;
+            foreach (var node in objects)
+            {
+                if (node is not JsonObject obj) continue;
+                if (obj["include"] is JsonValue inc && inc.TryGetValue<string>(out var name))
+                {
+                    BuildObjects(runtime.Resources.LoadSceneDescription(name), depth + 1);
+                    continue;
+                }
+                var go = BuildNode(obj, null, ctx, isRoot: true, fallbackName: "Object", scene: scene);
+                ctx.roots.Add(go);
+                roots.Add((go, obj["dontDestroyOnLoad"]?.GetValue<bool>() == true));
+            }
+        }
         foreach (var (go, keep) in roots)
             if (keep && !go.IsDestroyed) runtime.DontDestroyOnLoad(go);
     }

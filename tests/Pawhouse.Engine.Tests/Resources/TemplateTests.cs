@@ -156,6 +156,15 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void scene_files_include_other_scene_files_in_place()
+    {
+        world.WriteContent("Scenes/Part.json", """{ "objects": [ { "name": "FromPart" } ] }""");
+        world.WriteContent("Scenes/Main.json", """{ "objects": [ { "name": "First" }, { "include": "Part" }, { "name": "Last" } ] }""");
+        world.Runtime.LoadSceneNow("Main");
+        Assert.Equal(new[] { "First", "FromPart", "Last" }, world.Runtime.ActiveScene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
     public void sprites_load_premultiplied_and_cached()
     {
         // a 1×1 PNG of pure red at half alpha
