@@ -136,11 +136,12 @@ public sealed class Runtime
     internal void PropagateActive(GameObject root, bool active)
     {
         if (!active) Coroutines.StopAll(root);
-        Walk(root, active);
+        Walk(root, active, true);
 
-        void Walk(GameObject go, bool on)
+        void Walk(GameObject go, bool on, bool isRoot)
         {
-            if (!go.ActiveSelf) return;
+            // below the root, an object that is inactive itself stays inactive whatever its parents do
+            if (!isRoot && !go.ActiveSelf) return;
             if (!on) Coroutines.StopAll(go);
             // copy: callbacks may add components
             var list = go.Components.ToArray();
@@ -150,7 +151,7 @@ public sealed class Runtime
                 if (on) { if (go.ActiveInHierarchy) Activate(c); }
                 else Deactivate(c);
             }
-            foreach (var child in go.Transform.Children.ToArray()) Walk(child.GameObject, on);
+            foreach (var child in go.Transform.Children.ToArray()) Walk(child.GameObject, on, false);
         }
     }
 
