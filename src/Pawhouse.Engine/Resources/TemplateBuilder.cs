@@ -176,7 +176,7 @@ public sealed class TemplateBuilder
         }
     }
 
-    /// <summary>Sets fields and properties of <paramref name="target"/> from a JSON object (the key "type" is skipped).</summary>
+    /// <summary>Sets fields and properties of <paramref name="target"/> from a JSON object (on a component the key "type" is its type name and is skipped).</summary>
     public void Bind(object target, JsonObject values) => Bind(target, values, new Context { Source = target.GetType().Name }, null);
 
     private void Bind(object target, JsonObject values, Context ctx, GameObject? root)
@@ -184,7 +184,8 @@ public sealed class TemplateBuilder
         var members = MembersOf(target.GetType());
         foreach (var (key, node) in values)
         {
-            if (key == "type") continue;
+            // "type" names the component; a component field called type is written "Type"
+            if (key == "type" && target is Component) continue;
             if (!members.TryGetValue(key, out var member))
                 throw new ContentException($"{ctx.Source}: {target.GetType().Name} has no field '{key}'");
             var type = MemberType(member);
