@@ -1,0 +1,92 @@
+using Pawhouse.Engine;
+
+namespace Pawhouse;
+
+/// <summary>
+/// Base of every object whose state is saved. The object's owner id <see cref="uid"/> prefixes every key it
+/// writes, with nothing between ("Game" + "Poos" is the store key "GamePoos"). When the object starts it
+/// registers with the store and loads (<see cref="loadData"/>); it writes its keys whenever the store saves
+/// (<see cref="saveData"/>) and once more when it is destroyed. All reads and writes go to the data set the
+/// store's mode selects, so while another player's house is viewed the world saves into that house's data.
+/// Subclasses that override <see cref="Start"/> or <see cref="OnDestroy"/> call the base.
+/// </summary>
+public abstract class SaveLoad : Component
+{
+    private static long lastDefaultId = long.MinValue;
+    private string? id;
+
+    /// <summary>
+    /// The owner id. Read while unset, it becomes the decimal text of the current date-time's packed form,
+    /// and stays. Two objects that take a default id at the same tick would share their keys, so each
+    /// default id is at least one tick after the one before.
+    /// </summary>
+    public string uid
+    {
+        get => id ??= defaultId();
+        set => id = value;
+    }
+
+    private string defaultId()
+    {
+        var now = (GameObject?.Runtime ?? Runtime.Current)?.Time.Now
+                  ?? throw new InvalidOperationException("A default id needs a running engine");
+        var packed = DateTimePacking.pack(now);
+        if (packed <= lastDefaultId) packed = lastDefaultId + 1;
+        lastDefaultId = packed;
+        return packed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes every key of the object into the store.</summary>
+    public abstract void saveData();
+
+    /// <summary>Reads the object's keys from the store.</summary>
+    public abstract void loadData();
+
+    private static SecurePrefs store =>
+        SecurePrefs.instance ?? throw new InvalidOperationException("There is no SecurePrefs store in the scene");
+
+    protected override void Start()
+    {
+        store.ss.Add(this);
+        loadData();
+    }
+
+    /// <summary>
+    /// Saves once more and leaves the store's list. An object destroyed before it started never loaded,
+    /// so it writes nothing: its defaults would overwrite what the store holds.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        var prefs = SecurePrefs.instance;
+        if (prefs == null || !prefs.ss.Contains(this)) return;
+        try
+        {
+            saveData();
+        }
+        finally
+        {
+            prefs.ss.Remove(this);
+        }
+    }
+
+    public void set(string name, int value) => store.set(uid + name, value);
+    public void set(string name, float value) => store.set(uid + name, value);
+    public void set(string name, string? value) => store.set(uid + name, value);
+
+    /// <summary>Stores the date-time as the decimal text of its packed form.</summary>
+    public void set(string name, DateTime value) => store.set(uid + name, DateTimePacking.toText(value));
+
+    public int getInt(string name, int @default) => store.getInt(uid + name, @default);
+    public float getFloat(string name, float @default) => store.getFloat(uid + name, @default);
+    public string? getString(string name, string? @default) => store.getString(uid + name, @default);
+
+    /// <summary>
+    /// The stored date-time, or <paramref name="default"/>, which goes through the same packed form, so an
+    /// absent key gives back exactly the default.
+    /// </summary>
+    /// <exception cref="FormatException">the stored text is not a number</exception>
+    public DateTime getDate(string name, DateTime @default) =>
+        DateTimePacking.parse(store.getString(uid + name, DateTimePacking.toText(@default)) ?? "");
+
+    public bool hasKey(string name) => store.hasKey(uid + name);
+}

@@ -1,0 +1,49 @@
+namespace Pawhouse;
+
+/// <summary>
+/// The tutorial. Its one stored value is "Finished" under the id "Tutorial" (store key "TutorialFinished"):
+/// 1 once the tutorial is over. A game without a tutorial object counts its tutorial as finished.
+/// </summary>
+public class TutorialManager : SaveLoad
+{
+    private static TutorialManager? current;
+
+    /// <summary>The tutorial of the scene: found there on first use and kept while it lives.</summary>
+    public static TutorialManager? instance
+    {
+        get => Singleton.Find(ref current);
+        internal set => current = value;
+    }
+
+    /// <summary>True once the tutorial is over (and always when the scene has no tutorial).</summary>
+    public static bool isFinish => instance is not { } tutorial || tutorial.finished;
+
+    public bool finished;
+
+    /// <summary>Number of scripted steps; a tutorial without steps is finished as soon as it loads.</summary>
+    public int stepCount;
+
+    protected override void Start()
+    {
+        uid = "Tutorial";
+        base.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (current == this) current = null;
+    }
+
+    public override void saveData()
+    {
+        uid = "Tutorial";
+        set("Finished", finished ? 1 : 0);
+    }
+
+    public override void loadData()
+    {
+        uid = "Tutorial";
+        finished = getInt("Finished", 0) == 1 || stepCount == 0;
+    }
+}
