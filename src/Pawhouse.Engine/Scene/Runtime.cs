@@ -20,7 +20,7 @@ public sealed class RuntimeOptions
 /// frame order. Frame: input → fixed steps (FixedUpdate, physics, contacts) → Start of new components →
 /// Update → routines → LateUpdate → deferred destroys → scene load.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
@@ -242,6 +242,14 @@ public sealed class Runtime
         else Templates.BuildScene(scene, Resources.LoadSceneDescription(name));
         Log.Info($"Scene loaded: {name}");
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Frees the subsystems that hold unmanaged memory (the physics world).</summary>
+    public void Dispose()
+    {
+        foreach (var s in services.Values)
+            if (s is IDisposable d) d.Dispose();
+        services.Clear();
     }
 
     // ---- application events ----

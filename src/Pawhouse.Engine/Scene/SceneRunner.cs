@@ -81,6 +81,7 @@ public sealed class SceneRunner : IDisposable
 
     public void Dispose()
     {
+        Runtime.Dispose();
         Log.Dispose();
         if (OwnsStorage)
         {
