@@ -1,0 +1,9 @@
+namespace Pawhouse.Engine;
+
+public enum CanvasScaleMode
+{
+    /// <summary>One reference pixel is <see cref="Canvas.constantScaleFactor"/> screen pixels.</summary>
+    ConstantPixelSize,
+    /// <summary>The reference resolution is scaled to the screen by width, height or a blend (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    ScaleWithScreenSize,
+}
