@@ -104,8 +104,16 @@ public static class Language
                         key = reader.Value;
                         reader.MoveToElement();
                     }
-                    var value = reader.ReadInnerXml();
+                    // Read the entry through a subtree: reading past its end tag would parse the next
+                    // entry first, and a fault there would lose this one.
+                    string value;
+                    using (var entry = reader.ReadSubtree())
+                    {
+                        entry.Read();
+                        value = entry.ReadInnerXml();
+                    }
                     if (key != null) table[key] = System.Net.WebUtility.HtmlDecode(value);
+                    reader.Read();
                     continue;
                 }
                 reader.Read();

@@ -1,0 +1,7 @@
+namespace Pawhouse;
+
+/// <summary>The screen that asks the player to rate the game.</summary>
+public interface IRateGameScreen
+{
+    void show();
+}

@@ -1,0 +1,7 @@
+namespace Pawhouse;
+
+/// <summary>Tells whether another player's house is being viewed (nothing lasting may change then).</summary>
+public interface IViewMode
+{
+    bool isView();
+}

@@ -1,0 +1,28 @@
+using Pawhouse.Engine;
+
+namespace Pawhouse;
+
+/// <summary>Marks a screen that freezes the world while it is shown; the time it stays up is caught up afterwards.</summary>
+public sealed class PauseGameScreen : Component
+{
+    /// <summary>Pausing screens shown now.</summary>
+    public static readonly List<PauseGameScreen> actuals = new();
+
+    protected override void OnEnable()
+    {
+        if (!actuals.Contains(this)) actuals.Add(this);
+        refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        actuals.Remove(this);
+        refresh();
+    }
+
+    private static void refresh()
+    {
+        var game = Game.instance;
+        if (game != null) game.pauseSimulation = actuals.Count > 0;
+    }
+}

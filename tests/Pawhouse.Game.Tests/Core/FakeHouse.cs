@@ -1,0 +1,17 @@
+using System.Numerics;
+using Pawhouse.Engine;
+
+namespace Pawhouse.Game.Tests.Core;
+
+/// <summary>A house of the given free tiles, one world unit each; it can stand for the visiting layer too.</summary>
+public sealed class FakeHouse : Component, IHouseTiles, IViewMode
+{
+    public readonly List<Vector2Int> free = new();
+    public bool viewing;
+
+    public List<Vector2Int> freeSpaces() => new(free);
+
+    public Vector3 tileToWorld(int i, int j) => new(j, 0, i);
+
+    public bool isView() => viewing;
+}
