@@ -66,6 +66,8 @@ public sealed class DesktopHost : XnaGame
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
         AudioAvailable = AudioProbe.TryOpen(log);
+        AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
+        Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
         renderer = new SceneRenderer(GraphicsDevice, runtime.Resources.ContentRoot, log);
         renderer.AttachTextMeasurer(runtime);
         Activated += (_, _) => runtime.ApplicationPause(false);
@@ -146,6 +148,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            runtime?.Dispose();
             log.Dispose();
         }
         base.Dispose(disposing);

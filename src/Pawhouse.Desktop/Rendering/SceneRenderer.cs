@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pawhouse.Desktop.UI;
 using Pawhouse.Engine;
 using XColor = Microsoft.Xna.Framework.Color;
 using EColor = Pawhouse.Engine.Color;
@@ -17,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly List<SpriteRenderer> visible = new();
     private readonly ILog log;
+    private readonly UIRenderer ui;
 
     public SceneRenderer(GraphicsDevice device, string contentRoot, ILog log)
     {
@@ -25,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         textures = new TextureCache(device);
         ContentRoot = contentRoot;
+        var (regular, bold) = UIFonts.Load(contentRoot, log);
+        ui = new UIRenderer(device, regular, bold, textures.Get);
     }
 
     public string ContentRoot { get; }
@@ -32,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void AttachTextMeasurer(Runtime runtime)
     {
+        UISystem.Of(runtime).TextMeasurer = ui.Measurer;
     }
 
     public static XColor Premultiplied(EColor c) =>
@@ -44,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null) camera.viewport = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(camera != null ? Premultiplied(camera.backgroundColor) : new XColor(0.93f, 0.89f, 0.82f));
         if (camera != null) DrawSprites(runtime, camera);
+        ui.Draw(batch, runtime);
     }
 
     private void DrawSprites(Runtime runtime, Engine.Camera camera)
@@ -79,6 +85,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         textures.Dispose();
         batch.Dispose();
     }

@@ -9,8 +9,7 @@ namespace Pawhouse;
 public sealed class StartupScreen : Component
 {
     public LogoAnimation? logo;
-    /// <summary>Receives the version text; any component with a writable text field "text" works.</summary>
-    public Component? versionLabel;
+    public UIText? versionLabel;
     public string nextScene = "Game";
 
     private bool loading;
@@ -21,7 +20,7 @@ public sealed class StartupScreen : Component
     {
         Time.TargetFrameRate = 60;
         versionText = Language.get("version") + ": " + Runtime.Platform.AppVersion;
-        TextTarget.set(versionLabel, versionText);
+        if (versionLabel != null) versionLabel.text = versionText;
     }
 
     protected override void Update()

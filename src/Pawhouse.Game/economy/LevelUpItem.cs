@@ -9,8 +9,7 @@ namespace Pawhouse;
 /// </summary>
 public sealed class LevelUpItem : Component
 {
-    /// <summary>The label; any component with a writable text field "text".</summary>
-    public Component? text;
+    public UIText? text;
 
     /// <summary>Seconds one play of the animation lasts.</summary>
     public float length = 1.5f;
@@ -27,7 +26,7 @@ public sealed class LevelUpItem : Component
     public void setText(string value)
     {
         label = value;
-        TextTarget.set(text, value);
+        if (text != null) text.text = value;
     }
 
     protected override void Update()
