@@ -92,6 +92,14 @@ public sealed class Transform
         GameObject.OnParentChanged(wasActive);
     }
 
+    /// <summary>True when this transform is <paramref name="parent"/> or lies below it.</summary>
+    public bool IsChildOf(Transform parent)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == parent) return true;
+        return false;
+    }
+
     public Transform? Find(string path)
     {
         Transform? t = this;
