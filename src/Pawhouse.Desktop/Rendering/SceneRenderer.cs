@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly TextureCache textures;
     private readonly List<SpriteRenderer> visible = new();
+    private readonly List<ParticleSystem> effects = new();
     private readonly ILog log;
     private readonly UIRenderer ui;
 
@@ -70,12 +71,24 @@ public sealed class SceneRenderer : IDisposable
             var screen = camera.PictureToScreen(new System.Numerics.Vector2(pos.X, pos.Y));
             var scale = new Vector2(size.X * k / sprite.Width, size.Y * k / sprite.Height);
             var origin = new Vector2(sprite.Pivot.X * sprite.Width, (1 - sprite.Pivot.Y) * sprite.Height);
-            var effects = SpriteEffects.None;
-            if (r.flipX) effects |= SpriteEffects.FlipHorizontally;
-            if (r.flipY) effects |= SpriteEffects.FlipVertically;
+            var flips = SpriteEffects.None;
+            if (r.flipX) flips |= SpriteEffects.FlipHorizontally;
+            if (r.flipY) flips |= SpriteEffects.FlipVertically;
             var angle = -RollOf(r.Transform.Rotation);
-            batch.Draw(tex, new Vector2(screen.X, screen.Y), null, Premultiplied(r.color), angle, origin, scale, effects, 0f);
+            batch.Draw(tex, new Vector2(screen.X, screen.Y), null, Premultiplied(r.color), angle, origin, scale, flips, 0f);
         }
+
+        // particle effects float over the world's sprites, ordered among themselves by layer and order
+        this.effects.Clear();
+        foreach (var ps in runtime.AllComponents<ParticleSystem>())
+            if (ps.IsActiveAndEnabled && ps.ParticleCount > 0) this.effects.Add(ps);
+        foreach (var ps in this.effects.OrderBy(p => p.sortingLayer).ThenBy(p => p.sortingOrder))
+            foreach (var p in ps.Particles)
+            {
+                var s = camera.PictureToScreen(p.position);
+                batch.Draw(textures.Get(p.sprite), new Vector2(s.X, s.Y), null, Premultiplied(p.color), -p.rotation * MathF.PI / 180f,
+                    new Vector2(p.sprite.Width / 2f, p.sprite.Height / 2f), p.size * k / p.sprite.Width, SpriteEffects.None, 0f);
+            }
         batch.End();
     }
 

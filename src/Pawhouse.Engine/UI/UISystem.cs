@@ -54,8 +54,8 @@ public sealed class UISystem
     /// <summary>How far the pointer must move before a press becomes a drag, in pixels of a 720-pixel-high screen.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Turns a world point into a picture point for <see cref="WorldAnchor"/>; by default it drops z.</summary>
-    public Func<Vector3, Vector2> WorldToPicture { get; set; } = static p => new Vector2(p.X, p.Y);
+    /// <summary>Turns a world point into a picture point for <see cref="WorldAnchor"/>: the world projection by default.</summary>
+    public Func<Vector3, Vector2> WorldToPicture { get; set; } = static p => Projection.WorldToPicture(p);
 
     /// <summary>Counts layouts; computed values stamped with an older pass are stale.</summary>
     public int Pass { get; private set; }
