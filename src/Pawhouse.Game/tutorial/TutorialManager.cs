@@ -20,9 +20,6 @@ public class TutorialManager : SaveLoad
 
     public bool finished;
 
-    /// <summary>Number of scripted steps; a tutorial without steps is finished as soon as it loads.</summary>
-    public int stepCount;
-
     protected override void Start()
     {
         uid = "Tutorial";
@@ -44,6 +41,6 @@ public class TutorialManager : SaveLoad
     public override void loadData()
     {
         uid = "Tutorial";
-        finished = getInt("Finished", 0) == 1 || stepCount == 0;
+        finished = getInt("Finished", 0) == 1;
     }
 }
