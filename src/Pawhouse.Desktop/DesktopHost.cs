@@ -52,6 +52,8 @@ public sealed class DesktopHost : XnaGame
     protected override void Initialize()
     {
         base.Initialize();
+        if (options.Fullscreen) FitBackBufferToDisplay();
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
         var platform = new FolderPlatform(dataDir, AppInfo.Version);
         log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
@@ -124,6 +126,25 @@ public sealed class DesktopHost : XnaGame
             log.Error("Screenshot failed: " + e.Message);
             ExitCode = 1;
         }
+    }
+
+    private void FitBackBufferToDisplay()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.PreferredBackBufferWidth = mode.Width;
+        graphics.PreferredBackBufferHeight = mode.Height;
+        graphics.ApplyChanges();
+    }
+
+    /// <summary>A resized window gets a back buffer of its new size, so the whole window is drawn.</summary>
+    private void FollowWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
     }
 
     private void ToggleFullscreen()
