@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         var pp = device.PresentationParameters;
+        // after a fullscreen switch or a resize the viewport can lag behind the back buffer
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var camera = Engine.Camera.MainOf(runtime);
         if (camera != null) camera.viewport = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(camera != null ? Premultiplied(camera.backgroundColor) : new XColor(0.93f, 0.89f, 0.82f));
