@@ -1,10 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using Pawhouse.Engine;
 
 namespace Pawhouse;
 
-// The action slot and the skills. The behaviour loop that chooses actions comes with the pet's life; the
-// slot, its priorities and the skill actions are here because skills and death start and end actions.
+// The action slot and the skills: the slot and its priorities (the behaviour loop advances the action), the
+// speed factor, and the skill actions.
 public partial class Pet
 {
     /// <summary>The current action, advanced one step per frame.</summary>
@@ -44,30 +45,6 @@ public partial class Pet
         var cancel = cancelAction;
         cancelAction = null;
         cancel?.Invoke();
-    }
-
-    /// <summary>Advances the current action one step; a failing action is cancelled and logged.</summary>
-    private void stepAction()
-    {
-        if (action == null) return;
-        bool more;
-        try
-        {
-            more = action.MoveNext();
-        }
-        catch (Exception e)
-        {
-            Runtime.Log.Error($"{this}: action failed: {e}");
-            cancelCurrentAction(0);
-            return;
-        }
-        if (!more)
-        {
-            // A finished action tidied up by itself; its clean-up is not run.
-            action = null;
-            cancelAction = null;
-            actionPriority = 0;
-        }
     }
 
     /// <summary>Walking-speed multiplier: slow while out of energy, the Lazy personality, faster under the Speed skill.</summary>
@@ -113,6 +90,27 @@ public partial class Pet
         return skillAction(type, k);
     }
 
+    /// <summary>
+    /// A reachable floor point to jump into a bath from: one of the children of its "JumpSpots" object, else a
+    /// point beside either end of the bath or in front of it; none when nothing can be reached.
+    /// </summary>
+    private Vector3? pickJumpSpot(ResourceSource bath)
+    {
+        var spots = bath.Transform.Find("JumpSpots");
+        var candidates = new List<Vector3>();
+        if (spots != null)
+            foreach (var c in spots.Children) candidates.Add(c.Position);
+        else
+        {
+            var main = bath.getMainTargetPoint();
+            candidates.Add(main + new Vector3(-1.5f, 0f, 0f));
+            candidates.Add(main + new Vector3(1.5f, 0f, 0f));
+            candidates.Add(main + new Vector3(0f, 0f, 1.2f));
+        }
+        candidates.RemoveAll(p => !isValidTarget(p));
+        return candidates.Count == 0 ? null : candidates[Runtime.Random.Range(0, candidates.Count)];
+    }
+
     private IEnumerator skillAction(PetSkillType type, PetSkill k)
     {
         var effect = world.playEffect("SkillEffect", agentPosition);
@@ -130,12 +128,45 @@ public partial class Pet
         switch (type)
         {
             case PetSkillType.Speed:
-                // Under the skill the pet walks skillSpeedVelocity times as fast (getSpeedFactor). Walking to
-                // bowls at the boosted rate comes with the behaviour routines; until then the pet stays idle
-                // at priority 90 for the duration, as it does when Food and Water are full.
+            {
+                // Under the skill the pet walks skillSpeedVelocity times as fast (getSpeedFactor) and eats and
+                // drinks at the boosted rate, bowl after bowl, while Food or Water is not full.
                 k.use();
-                while (k.isUsing()) yield return null;
+                PetRoutine? eating = null;
+                ResourceSource? bowl = null;
+                while (k.isUsing())
+                {
+                    if (eating == null)
+                    {
+                        bowl = need(PetStatusType.Food).isFull() ? null : getResourceSource(PetStatusType.Food);
+                        if (bowl == null && !need(PetStatusType.Water).isFull()) bowl = getResourceSource(PetStatusType.Water);
+                        if (bowl != null)
+                        {
+                            var source = bowl;
+                            eating = new PetRoutine(goToResourceSource(source, k.getFactor() + 1f));
+                            var more = eating.step();
+                            cancelAction = () =>
+                            {
+                                goToResourceSourceCancel(source);
+                                finish();
+                            };
+                            if (!more)
+                            {
+                                goToResourceSourceCancel(source);
+                                eating = null;
+                            }
+                        }
+                    }
+                    else if (!eating.step())
+                    {
+                        goToResourceSourceCancel(bowl!);
+                        eating = null;
+                    }
+                    yield return null;
+                }
+                if (eating != null) goToResourceSourceCancel(bowl!);
                 break;
+            }
 
             case PetSkillType.Hibernate:
             {
@@ -153,10 +184,35 @@ public partial class Pet
             }
 
             case PetSkillType.Bath:
+            {
                 // The skill waits, standing still at priority 90, until a bath is usable; its duration only
-                // starts when the bath does. Finding, walking to and jumping into a bath come with the
-                // behaviour routines, so until then no bath is ever usable here.
-                while (true) yield return null;
+                // starts when the bath does.
+                ResourceSource? bath;
+                while ((bath = getResourceSource(PetStatusType.Bath)) == null) yield return null;
+                var spot = pickJumpSpot(bath)
+                           ?? throw new InvalidOperationException($"{this}: no reachable spot to jump into {bath.GameObject.Name}");
+                origJumpSpot = spot;
+                yield return follow(spot, speed, 0f);
+                var into = bath.getMainTargetPoint() - agentPosition;
+                into.Y = 0f;
+                yield return jump(into.LengthSquared() > 1e-8f ? Vector3.Normalize(into) : Vector3.UnitX);
+                k.use();
+                var tub = bath;
+                var bathing = new PetRoutine(takeBath(tub, true, k.getFactor() + 1f));
+                var more = bathing.step();
+                cancelAction = () =>
+                {
+                    takeBathCancel(tub);
+                    finish();
+                };
+                while (more && k.isUsing())
+                {
+                    yield return null;
+                    more = bathing.step();
+                }
+                takeBathCancel(tub);
+                break;
+            }
 
             case PetSkillType.RollAndSit:
             {
@@ -186,9 +242,4 @@ public partial class Pet
         // The cooldown starts now, also when the needs filled up before the duration was over.
         finish();
     }
-
-    // The animator comes with the world engine; these are the two calls the pet makes on it.
-    private void setAnimMode(int mode) { }
-
-    private void playAnim(string state) { }
 }

@@ -203,42 +203,52 @@ public partial class Pet : SaveLoad, IGameSelectable
 
     // ---- showing and hiding ----
 
+    /// <summary>Shows the body and puts the pet back on the floor.</summary>
     public void enable()
     {
         obj?.SetActive(true);
+        agentOn();
     }
 
+    /// <summary>Hides the body (dead, or out on a walk): no agent, no obstacle, not selected.</summary>
     public void disable()
     {
         if (ReferenceEquals(world.selected, this)) world.selected = null;
         obj?.SetActive(false);
+        agentOff();
     }
 
     private bool bodyShown => obj == null ? GameObject.ActiveInHierarchy : obj.ActiveInHierarchy;
 
     // ---- selection ----
 
+    /// <summary>Becomes the roster's current pet; the camera centres on it and the main screen shows its panel.</summary>
     public void select()
     {
         manager.actual = this;
         lastHealthValue = getStatus(PetStatusType.Health)?.value ?? 0f;
+        world.focusCamera(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
+        world.showPetPanel();
     }
 
     public void deselect()
     {
         var m = PetsManager.instance;
         if (m != null && ReferenceEquals(m.actual, this)) m.actual = null;
+        world.hidePanels();
     }
 
     // ---- start-up and destruction ----
 
     protected override void Start()
     {
+        startMovement();
         manager.pets.Add(this);
         ui = world.addNameTag(this);
         // The skill map exists before the stored values are read.
         _ = skillsMap;
         base.Start();
+        syncBody();
     }
 
     protected override void OnDestroy()
@@ -255,19 +265,7 @@ public partial class Pet : SaveLoad, IGameSelectable
         foreach (var k in skillsMap.Values) k.update();
         checkLevelTrophies();
         if (bodyShown) prompts();
-        // The behaviour loop owns these two steps; until it lands, the frame runs them.
-        if (!isHold && Time.TimeScale > 0f)
-        {
-            try
-            {
-                lifeCheck();
-            }
-            catch (Exception e)
-            {
-                Runtime.Log.Error($"{this}: life check: {e}");
-            }
-        }
-        stepAction();
+        behaviourStep();
     }
 
     private void checkLevelTrophies()

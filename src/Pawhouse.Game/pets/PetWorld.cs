@@ -24,7 +24,7 @@ public class PetWorld
 
     // ---- tutorial ----
 
-    public virtual bool tutorialFinished() => TutorialManager.isFinish;
+    public virtual bool tutorialFinished() => frameMemo(ref finishedMemo, static () => TutorialManager.isFinish);
 
     /// <summary>The tutorial's current step lists the trigger (false once the tutorial is over).</summary>
     public virtual bool hasTrigger(string trigger) => false;
@@ -35,7 +35,19 @@ public class PetWorld
     // ---- visits ----
 
     /// <summary>Another player's house is being viewed.</summary>
-    public virtual bool isViewing() => game?.isView ?? false;
+    public virtual bool isViewing() => frameMemo(ref viewingMemo, static () => game?.isView ?? false);
+
+    // Both answers are looked up in the scene, which is a search of every object while the scene has no
+    // tutorial or no visiting layer; a catch-up asks them for every pet in each of its 300 slices. Neither
+    // changes within a frame (scenes change between frames), so each is looked up once a frame.
+    private (int frame, bool value) finishedMemo = (-1, false), viewingMemo = (-1, false);
+
+    private static bool frameMemo(ref (int frame, bool value) memo, Func<bool> lookup)
+    {
+        var frame = Runtime.Current?.Time.FrameCount ?? -1;
+        if (frame < 0 || memo.frame != frame) memo = (frame, lookup());
+        return memo.value;
+    }
 
     // ---- player level ----
 
@@ -86,12 +98,44 @@ public class PetWorld
 
     public virtual GameObject? playEffect(string path, Vector3 position) => game?.playEffect(path, position);
 
+    /// <summary>The poo count allows one more and nothing lies at <paramref name="position"/> (the behaviour loop's test).</summary>
+    public virtual bool canCreatePoo(Vector3 position) => game?.canCreatePoo(position) ?? false;
+
+    /// <summary>Drops a poo where a pet stands; false when none was made (no room there, or the limit).</summary>
+    public virtual bool tryCreatePoo(Vector3 position, int coins) => game?.createPoo(position, coins) != null;
+
+    public virtual bool tryCreatePiss(Vector3 position, int coins) => game?.createPiss(position, coins) != null;
+
+    /// <summary>The live toys, or none without a game object.</summary>
+    public virtual IReadOnlyList<Component>? toys() => game?.toys;
+
+    /// <summary>Shows on-screen debug texts of pets (the developer switch).</summary>
+    public virtual bool debug() => game?.debug ?? false;
+
     // ---- the house ----
 
     private static House? house => House.instance;
 
-    /// <summary>The free tiles of the house, or none without a house.</summary>
-    public virtual IReadOnlyList<Vector2Int>? freeSpaces() => house?.freeSpaces();
+    /// <summary>The free tiles of the house, or none without a house. Read only.</summary>
+    public virtual IReadOnlyList<Vector2Int>? freeSpaces()
+    {
+        if (house is not { } h) return null;
+        // A catch-up drops every pet's poos in one frame, and the list covers every tile of every room:
+        // it is made once a frame, and again only when a piece is placed or taken away.
+        var frame = Runtime.Current?.Time.FrameCount ?? -1;
+        if (frame < 0 || frame != freeFrame || h != freeHouse || h.furnitures.Count != freePieces || free == null)
+        {
+            free = h.freeSpaces();
+            freeFrame = frame;
+            freeHouse = h;
+            freePieces = h.furnitures.Count;
+        }
+        return free;
+    }
+
+    private List<Vector2Int>? free;
+    private House? freeHouse;
+    private int freeFrame = -1, freePieces = -1;
 
     public virtual Vector3 tileToWorld(int row, int column) =>
         house?.tileToWorld(row, column) ?? new Vector3(column * blockSize, 0f, row * blockSize);
@@ -101,6 +145,12 @@ public class PetWorld
 
     /// <summary>Where the house door stands, or none without a door.</summary>
     public virtual Vector3? doorPosition() => house?.door is { IsDestroyed: false } door ? door.Transform.Position : null;
+
+    /// <summary>The placed pieces of furniture, in the order they were added; none without a house.</summary>
+    public virtual IReadOnlyList<Furniture>? furnitures() => house?.furnitures;
+
+    /// <summary>The house's door (a source of Social), or none.</summary>
+    public virtual ResourceSource? houseDoor() => house?.door is { IsDestroyed: false } d ? d : null;
 
     /// <summary>The live sources of a need, in their list order; none when no source of it was ever made.</summary>
     public virtual IReadOnlyList<IResourceSource>? getSources(PetStatusType type) => ResourceSource.get(type);
@@ -165,6 +215,25 @@ public class PetWorld
     public virtual bool showNameGender(Pet pet, Action? done) => false;
     public virtual bool showPersonality(Pet pet, Action? done) => false;
     public virtual bool showSkills(Pet pet, Action? done) => false;
+
+    /// <summary>The dead-pet screen (revival by time, gems or a video) for the pet of a tapped grave.</summary>
+    public virtual bool showDead(Pet pet) => false;
+
+    // ---- camera and main screen ----
+
+    /// <summary>Centres the camera over a ground point.</summary>
+    public virtual void focusCamera(Vector3 position) => MainCamera.instance?.focus(position);
+
+    /// <summary>The main screen closes its panels and returns to its normal mode (the selected pet's panel).</summary>
+    public virtual void showPetPanel()
+    {
+        if (MainScreen.instance is not { } screen) return;
+        screen.hideAll();
+        screen.mode = MainScreen.modePet;
+    }
+
+    /// <summary>The main screen closes its panels.</summary>
+    public virtual void hidePanels() => MainScreen.instance?.hideAll();
 
     /// <summary>The name tag over the pet.</summary>
     public virtual object? addNameTag(Pet pet) => null;

@@ -74,6 +74,13 @@ public class PetsManager : SaveLoad, IPetRoster
     // object, loading its poos in between, must already count them.
     private readonly List<Pet> starting = new();
 
+    // The clock's slices that pets made but not started yet missed: a game opened after an absence catches
+    // up in its first frame, before the pets made from the store have loaded. Each such pet lives the
+    // slices from the one current when it was made, in the first frame in which all of them (and the
+    // furniture loaded with them, whose stock they draw on) have loaded.
+    private readonly List<(float seconds, bool offline)> missed = new();
+    private readonly Dictionary<Pet, int> missedFrom = new();
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -139,6 +146,7 @@ public class PetsManager : SaveLoad, IPetRoster
         }
         pet.uid = uid;
         starting.Add(pet);
+        missedFrom[pet] = missed.Count;
         go.SetActive(true);
         PetWorld.current.selected = pet;
         return pet;
@@ -179,8 +187,37 @@ public class PetsManager : SaveLoad, IPetRoster
     /// <summary>One slice for the whole roster; every pet uses the mood of the previous slice.</summary>
     public void simulate(float seconds, bool offline)
     {
+        if (missedFrom.Count > 0) missed.Add((seconds, offline));
         for (var i = 0; i < pets.Count; i++) pets[i].simulate(seconds, offline);
+        updateHappiness();
+    }
 
+    /// <summary>
+    /// Once no pet made is still waiting to start, those that waited live the slices they missed, in order,
+    /// with the roster's mood after each. Runs in the roster's frame step, after the frame's starts.
+    /// </summary>
+    private void catchUpLatecomers()
+    {
+        if (missedFrom.Count == 0) return;
+        foreach (var p in missedFrom.Keys)
+            if (!p.IsDestroyed && !p.HasStarted) return;
+        if (missed.Count > 0)
+        {
+            var late = missedFrom.Where(kv => !kv.Key.IsDestroyed).ToList();
+            for (var i = 0; i < missed.Count; i++)
+            {
+                var (seconds, offline) = missed[i];
+                foreach (var (p, from) in late)
+                    if (i >= from) p.simulate(seconds, offline);
+                updateHappiness();
+            }
+        }
+        missed.Clear();
+        missedFrom.Clear();
+    }
+
+    private void updateHappiness()
+    {
         var n = 0;
         var m = 0f;
         foreach (var pet in pets)
@@ -204,6 +241,7 @@ public class PetsManager : SaveLoad, IPetRoster
 
     protected override void Update()
     {
+        catchUpLatecomers();
         var world = PetWorld.current;
         var p = pets.Count;
         if (p > 1) world.unlockTrophy("2_pets");

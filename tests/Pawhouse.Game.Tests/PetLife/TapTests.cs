@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pawhouse.Engine;
+
+namespace Pawhouse.Game.Tests.PetLife;
+
+/// <summary>Taps on a pet: selecting it, then sitting or rolling with hearts at most every 2 s; a visited house's pets.</summary>
+public class TapTests : IDisposable
+{
+    private readonly LifeWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private sealed class Visiting : Component, IViewMode
+    {
+        public bool isView() => true;
+    }
+
+    private static void tap(Pet pet) => pet.OnWorldTap(new WorldPointerEvent());
+
+    private Pet unselectedPet()
+    {
+        var pet = w.pet();
+        LifeWorld.hush(pet);
+        w.select(null!);
+        w.frames();
+        return pet;
+    }
+
+    [Theory]
+    [InlineData(0.1f, "Roll")]
+    [InlineData(0.6f, "Sit")]
+    public void the_first_tap_selects_the_second_sits_or_rolls_with_hearts_and_hearts_wait_2_s(float roll, string state)
+    {
+        var pet = unselectedPet();
+        var hearts = pet.GetComponentInChildren<ParticleSystem>(true)!;
+
+        tap(pet);
+        Assert.Same(pet, PetsManager.instance!.actual);
+        Assert.Same(pet, PetWorld.current.selected);
+        Assert.Null(pet.action);
+
+        w.runtime.Random = new ScriptedRandom(roll);
+        tap(pet);
+        Assert.Equal(1, pet.actionPriority);
+        w.frames();
+        Assert.Equal(state, pet.anim!.CurrentStateName);
+        Assert.True(hearts.IsEmitting);
+        Assert.False(pet.readyToPetAgain);
+
+        // a tap within 2 s only waits: no new animation, no hearts
+        w.seconds(1);
+        var playing = pet.anim.CurrentStateName;
+        var into = pet.anim.StateTime;
+        tap(pet);
+        w.frames();
+        Assert.Equal(playing, pet.anim.CurrentStateName);
+        Assert.True(pet.anim.StateTime > into);
+        Assert.False(hearts.IsEmitting);
+
+        // 2 s after the hearts they may play again
+        w.seconds(1.1);
+        Assert.True(pet.readyToPetAgain);
+        w.runtime.Random = new ScriptedRandom(Enumerable.Repeat(0.6f, 50).ToArray());
+        tap(pet);
+        // (a pet that finished its last reaction first stands still for its pause between actions)
+        w.until(() => hearts.IsEmitting, 5, "hearts play again");
+        Assert.Equal("Sit", pet.anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void a_tap_at_the_end_of_a_drag_is_not_a_tap()
+    {
+        var pet = unselectedPet();
+        pet.OnWorldDragBegin(new WorldPointerEvent());
+        tap(pet);
+        Assert.Null(PetsManager.instance!.actual);
+        pet.OnWorldDragEnd(new WorldPointerEvent());
+        Assert.False(pet.isHold);
+    }
+
+    [Fact]
+    public void in_a_visited_house_pets_cannot_be_dragged_but_can_be_selected_and_petted()
+    {
+        var pet = unselectedPet();
+        w.runtime.CreateObject("Visit").AddComponent<Visiting>();
+        w.frames();
+
+        pet.OnWorldDragBegin(new WorldPointerEvent());
+        Assert.False(pet.isHold);
+        Assert.False(pet.isDrag);
+
+        tap(pet);
+        Assert.Same(pet, PetsManager.instance!.actual);
+        tap(pet);
+        Assert.Equal(1, pet.actionPriority);
+    }
+
+    [Fact]
+    public void selecting_a_pet_centres_the_camera_on_it()
+    {
+        var pet = unselectedPet();
+        LifeWorld.place(pet, 7f, 3f);
+        w.frames();
+        tap(pet);
+        var camera = MainCamera.instance!;
+        // the camera is kept over the house: the view's centre moves towards the pet
+        Assert.True(Vector3.Distance(camera.groundPosition, new Vector3(7f, 0f, 2.9f)) < Vector3.Distance(new Vector3(5f, 0f, 5f), new Vector3(7f, 0f, 2.9f)) + 0.01f);
+    }
+}
