@@ -2,15 +2,22 @@ using System.Globalization;
 
 namespace Pawhouse.Desktop;
 
-/// <summary>The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen.</summary>
-public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene)
+/// <summary>
+/// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
+/// --demo (the furnished show house, in a data folder of its own).
+/// </summary>
+public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
+    bool Demo = false)
 {
+    /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
+    public const ulong DemoSeed = 1;
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, screenshot = null, scene = null;
         ulong? seed = null;
         int? frames = null;
-        bool fullscreen = false;
+        bool fullscreen = false, demo = false;
         for (int i = 0; i < args.Count; i++)
         {
             string Next(string flag) => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
@@ -28,16 +35,26 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--screenshot": screenshot = Next("--screenshot"); break;
                 case "--scene": scene = Next("--scene"); break;
                 case "--fullscreen": fullscreen = true; break;
+                case "--demo": demo = true; break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo);
     }
 
     public const string Usage =
-        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME]";
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]";
+
+    /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
+    public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());
+
+    /// <summary>The scene loaded after the start-up logo.</summary>
+    public string GameScene => Demo ? "Demo" : "Game";
+
+    /// <summary>The seed of the run's random source; null draws one from the clock.</summary>
+    public ulong? EffectiveSeed => Seed ?? (Demo ? DemoSeed : null);
 
     /// <summary>The user's data folder for Pawhouse (XDG data home on Linux, AppData on Windows).</summary>
     public static string DefaultDataDir()

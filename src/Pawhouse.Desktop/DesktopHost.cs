@@ -22,6 +22,12 @@ public sealed class DesktopHost : XnaGame
     private MouseState lastMouse;
     private int framesDrawn;
     private int targetFps = 60;
+    private readonly SystemFrameClock frameClock = new();
+    private readonly FrameStats stats = new();
+    private double frameStart = double.NaN;
+    private double updateSeconds;
+    private int frameDrawCalls;
+    private bool summaryLogged;
 
     public DesktopHost(CommandLine options)
     {
@@ -54,15 +60,14 @@ public sealed class DesktopHost : XnaGame
         base.Initialize();
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-        var platform = new FolderPlatform(dataDir, AppInfo.Version);
+        var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
         log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
         runtime = new Runtime(new RuntimeOptions
         {
-            FrameClock = new SystemFrameClock(),
+            FrameClock = frameClock,
             WallClock = new SystemWallClock(),
-            Random = new SeededRandom(options.Seed ?? (ulong)Environment.TickCount64),
+            Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
@@ -74,13 +79,35 @@ public sealed class DesktopHost : XnaGame
         renderer.AttachTextMeasurer(runtime);
         Activated += (_, _) => runtime.ApplicationPause(false);
         Deactivated += (_, _) => runtime.ApplicationPause(true);
-        Exiting += (_, _) => runtime.ApplicationQuit();
+        Exiting += (_, _) =>
+        {
+            runtime.ApplicationQuit();
+            LogSummary();
+        };
         Window.TextInput += (_, e) => DesktopInput.OnText(runtime.Input, e.Character);
+        runtime.SceneLoaded += OnSceneLoaded;
+        if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
         runtime.LoadSceneNow(options.Scene ?? "Startup");
+    }
+
+    /// <summary>The start-up screen goes on to the demo's scene in a demo run; each scene's frames are counted afresh.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        stats.Restart(scene.Name);
+        if (!options.Demo || scene.Name != "Startup") return;
+        foreach (var startup in runtime.FindObjectsOfType<Pawhouse.StartupScreen>(includeInactive: true))
+            startup.nextScene = options.GameScene;
     }
 
     protected override void Update(GameTime gameTime)
     {
+        // a slow frame may run several updates before one draw: the frame starts with the first
+        var updateStart = frameClock.Seconds;
+        if (double.IsNaN(frameStart))
+        {
+            frameStart = updateStart;
+            updateSeconds = 0;
+        }
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
         var mouse = Mouse.GetState();
@@ -99,19 +126,41 @@ public sealed class DesktopHost : XnaGame
         }
         if (runtime.Platform.QuitRequested) Exit();
         base.Update(gameTime);
+        updateSeconds += frameClock.Seconds - updateStart;
     }
+
+    private bool LastFrame => options.Frames is int n && framesDrawn == n;
 
     protected override void Draw(GameTime gameTime)
     {
         renderer.Draw(runtime);
+        // the device's metrics count since the last present, so this is the frame's own count
+        frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
-        if (options.Frames is int n && framesDrawn >= n)
+        if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Presents the frame; its time runs from its first update to here, the present included.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds);
+        frameStart = double.NaN;
+        if (LastFrame)
         {
-            if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
             log.Info($"Ran {framesDrawn} frames; exiting");
+            LogSummary();
             Exit();
         }
-        base.Draw(gameTime);
+    }
+
+    private void LogSummary()
+    {
+        if (summaryLogged || stats.Frames == 0) return;
+        summaryLogged = true;
+        log.Info(stats.Summary());
+        log.Info(renderer.AtlasSummary());
     }
 
     private void SaveScreenshot(string path)

@@ -4,8 +4,10 @@ CommandLine options;
 try
 {
     options = CommandLine.Parse(args);
+    // every demo starts from an empty folder of its own
+    if (options.Demo) DemoFolder.Prepare(options.StorageFolder);
 }
-catch (ArgumentException e)
+catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine(e.Message);
     return 2;

@@ -13,7 +13,7 @@ public class SmokeTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static (int distinctColours, double nonBackgroundShare) Inspect(string png)
+    internal static (int distinctColours, double nonBackgroundShare) Inspect(string png)
     {
         var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
         var counts = new Dictionary<int, int>();
@@ -62,7 +62,7 @@ public class SmokeTests : IDisposable
     [Fact]
     public void the_command_line_reads_every_option()
     {
-        var c = CommandLine.Parse(new[] { "--data-dir", "/x", "--seed", "5", "--frames", "10", "--screenshot", "s.png", "--fullscreen" });
-        Assert.Equal(new CommandLine("/x", 5UL, 10, "s.png", true, null), c);
+        var c = CommandLine.Parse(new[] { "--data-dir", "/x", "--seed", "5", "--frames", "10", "--screenshot", "s.png", "--fullscreen", "--scene", "S", "--demo" });
+        Assert.Equal(new CommandLine("/x", 5UL, 10, "s.png", true, "S", Demo: true), c);
     }
 }

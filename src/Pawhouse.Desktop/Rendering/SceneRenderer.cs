@@ -9,12 +9,17 @@ namespace Pawhouse.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame: the camera's background, every visible sprite in sorting order (layer, then order, then
-/// creation), then the UI canvases.
+/// creation), the particles, then the UI canvases, all in one batch. Sprites, panel pictures and glyphs
+/// share texture pages (<see cref="TextureAtlas"/>), so a frame whose pictures fit one page is one draw call.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Rows at the top of the first atlas page kept for the glyphs of both UI fonts.</summary>
+    public const int GlyphBand = 1024;
+
     private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
+    private readonly QuadBatch batch;
+    private readonly TextureAtlas atlas;
     private readonly TextureCache textures;
     private readonly List<SpriteRenderer> visible = new();
     private readonly List<ParticleSystem> effects = new();
@@ -25,15 +30,22 @@ public sealed class SceneRenderer : IDisposable
     {
         this.device = device;
         this.log = log;
-        batch = new SpriteBatch(device);
-        textures = new TextureCache(device);
+        batch = new QuadBatch(device);
+        atlas = new TextureAtlas(device, 4096, GlyphBand);
+        textures = new TextureCache(atlas);
         ContentRoot = contentRoot;
         var (regular, bold) = UIFonts.Load(contentRoot, log);
-        ui = new UIRenderer(device, regular, bold, textures.Get);
+        Glyphs = new SharedGlyphAtlas(atlas, regular, bold);
+        ui = new UIRenderer(device, regular, bold, atlas, textures.Get);
     }
 
     public string ContentRoot { get; }
     public TextureCache Textures => textures;
+    public TextureAtlas Atlas => atlas;
+    public SharedGlyphAtlas Glyphs { get; }
+
+    public string AtlasSummary() =>
+        $"Texture atlas: {atlas.PageCount} page(s) of {atlas.PageSize} px, {atlas.EntryCount} pictures; glyph pages beyond the band: {Glyphs.OverflowPages}";
 
     public void AttachTextMeasurer(Runtime runtime)
     {
@@ -51,8 +63,10 @@ public sealed class SceneRenderer : IDisposable
         var camera = Engine.Camera.MainOf(runtime);
         if (camera != null) camera.viewport = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(camera != null ? Premultiplied(camera.backgroundColor) : new XColor(0.93f, 0.89f, 0.82f));
+        batch.Begin();
         if (camera != null) DrawSprites(runtime, camera);
         ui.Draw(batch, runtime);
+        batch.End();
     }
 
     private void DrawSprites(Runtime runtime, Engine.Camera camera)
@@ -62,7 +76,6 @@ public sealed class SceneRenderer : IDisposable
             if (r.IsVisible) visible.Add(r);
         // Stable sort: equal keys keep creation order.
         var sorted = visible.OrderBy(r => r.sortingLayer).ThenBy(r => r.sortingOrder);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var k = camera.PixelsPerUnit;
         foreach (var r in sorted)
         {
@@ -77,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
             if (r.flipX) flips |= SpriteEffects.FlipHorizontally;
             if (r.flipY) flips |= SpriteEffects.FlipVertically;
             var angle = -RollOf(r.Transform.Rotation);
-            batch.Draw(tex, new Vector2(screen.X, screen.Y), null, Premultiplied(r.color), angle, origin, scale, flips, 0f);
+            batch.Draw(tex, new Vector2(screen.X, screen.Y), Premultiplied(r.color), angle, origin, scale, flips);
         }
 
         // particle effects float over the world's sprites, ordered among themselves by layer and order
@@ -88,10 +101,10 @@ public sealed class SceneRenderer : IDisposable
             foreach (var p in ps.Particles)
             {
                 var s = camera.PictureToScreen(p.position);
-                batch.Draw(textures.Get(p.sprite), new Vector2(s.X, s.Y), null, Premultiplied(p.color), -p.rotation * MathF.PI / 180f,
-                    new Vector2(p.sprite.Width / 2f, p.sprite.Height / 2f), p.size * k / p.sprite.Width, SpriteEffects.None, 0f);
+                var scale = p.size * k / p.sprite.Width;
+                batch.Draw(textures.Get(p.sprite), new Vector2(s.X, s.Y), Premultiplied(p.color), -p.rotation * MathF.PI / 180f,
+                    new Vector2(p.sprite.Width / 2f, p.sprite.Height / 2f), new Vector2(scale, scale), SpriteEffects.None);
             }
-        batch.End();
     }
 
     /// <summary>Rotation about the view axis (z), radians.</summary>
@@ -101,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
-        textures.Dispose();
+        atlas.Dispose();
         batch.Dispose();
     }
 }

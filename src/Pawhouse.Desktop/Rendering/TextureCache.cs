@@ -1,30 +1,22 @@
-using Microsoft.Xna.Framework.Graphics;
 using Pawhouse.Engine;
 
 namespace Pawhouse.Desktop.Rendering;
 
-/// <summary>One GPU texture per engine sprite, uploaded on first draw (pixels are already premultiplied).</summary>
-public sealed class TextureCache : IDisposable
+/// <summary>Each engine sprite's place in the texture atlas, packed and uploaded on first draw (pixels are already premultiplied).</summary>
+public sealed class TextureCache
 {
-    private readonly GraphicsDevice device;
-    private readonly Dictionary<int, Texture2D> textures = new();
+    private readonly TextureAtlas atlas;
+    private readonly Dictionary<int, AtlasRegion> regions = new();
 
-    public TextureCache(GraphicsDevice device) => this.device = device;
+    public TextureCache(TextureAtlas atlas) => this.atlas = atlas;
 
-    public int Count => textures.Count;
+    public int Count => regions.Count;
 
-    public Texture2D Get(Sprite sprite)
+    public AtlasRegion Get(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite.Id, out var tex)) return tex;
-        tex = new Texture2D(device, sprite.Width, sprite.Height, false, SurfaceFormat.Color);
-        tex.SetData(sprite.Pixels);
-        textures[sprite.Id] = tex;
-        return tex;
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in textures.Values) t.Dispose();
-        textures.Clear();
+        if (regions.TryGetValue(sprite.Id, out var region)) return region;
+        region = atlas.Add(sprite.Pixels, sprite.Width, sprite.Height);
+        regions[sprite.Id] = region;
+        return region;
     }
 }

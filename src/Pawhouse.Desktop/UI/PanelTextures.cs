@@ -1,37 +1,42 @@
 using Microsoft.Xna.Framework.Graphics;
+using Pawhouse.Desktop.Rendering;
 
 namespace Pawhouse.Desktop.UI;
 
 /// <summary>
-/// White, premultiplied textures for code-drawn panels, made once per size and kept: a rounded rectangle and a
-/// rounded ring (nine-sliced at draw time, so one texture serves every panel with that corner radius), a soft
-/// shadow with a gaussian edge, and exact-size panels for radial fills.
+/// White, premultiplied pictures for code-drawn panels, made once per size and kept in the texture atlas with
+/// the sprites (so panels, icons and text share one texture): a rounded rectangle and a rounded ring
+/// (nine-sliced at draw time, so one picture serves every panel with that corner radius), a soft shadow with
+/// a gaussian edge, and a white pixel. Exact-size panels for radial fills are textures of their own, since
+/// each size is used briefly.
 /// </summary>
 internal sealed class PanelTextures : IDisposable
 {
     private const int MaxExact = 48;
     private readonly GraphicsDevice device;
-    private readonly Dictionary<(int kind, int a, int b, int c), Texture2D> cache = new();
-    private readonly Dictionary<(int w, int h, int r), Texture2D> exact = new();
+    private readonly TextureAtlas atlas;
+    private readonly Dictionary<(int kind, int a, int b, int c), AtlasRegion> cache = new();
+    private readonly Dictionary<(int w, int h, int r), AtlasRegion> exact = new();
 
-    public PanelTextures(GraphicsDevice device)
+    public PanelTextures(GraphicsDevice device, TextureAtlas atlas)
     {
         this.device = device;
-        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        this.atlas = atlas;
+        White = atlas.Add(new byte[] { 255, 255, 255, 255 }, 1, 1);
     }
 
-    public Texture2D White { get; }
+    /// <summary>One white pixel; its padding repeats it, so it stretches to any solid rectangle.</summary>
+    public AtlasRegion White { get; }
 
     /// <summary>A rounded rectangle of corner radius <paramref name="r"/>, 2r + 2 pixels square; slice it at r.</summary>
-    public Texture2D Rounded(int r) => Get((0, r, 0, 0), () =>
+    public AtlasRegion Rounded(int r) => Get((0, r, 0, 0), () =>
     {
         var n = 2 * r + 2;
         return Make(n, n, (x, y) => Coverage(RoundedBox(x, y, n, n, 0, r)));
     });
 
     /// <summary>A ring of width <paramref name="w"/> along a rounded rectangle of radius <paramref name="r"/>; slice it at max(r, w).</summary>
-    public Texture2D Ring(int r, int w) => Get((1, r, w, 0), () =>
+    public AtlasRegion Ring(int r, int w) => Get((1, r, w, 0), () =>
     {
         var border = Math.Max(r, w);
         var n = 2 * border + 2;
@@ -40,7 +45,7 @@ internal sealed class PanelTextures : IDisposable
     });
 
     /// <summary>A soft shadow of a rounded rectangle (radius r) blurred over b pixels; slice it at r + b.</summary>
-    public Texture2D Shadow(int r, int b) => Get((2, r, b, 0), () =>
+    public AtlasRegion Shadow(int r, int b) => Get((2, r, b, 0), () =>
     {
         var n = 2 * (r + b) + 2;
         var sigma = MathF.Max(0.5f, b * 0.5f);
@@ -48,22 +53,24 @@ internal sealed class PanelTextures : IDisposable
     });
 
     /// <summary>A rounded rectangle at an exact size (radial fills cannot be nine-sliced).</summary>
-    public Texture2D Exact(int w, int h, int r)
+    public AtlasRegion Exact(int w, int h, int r)
     {
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         if (exact.TryGetValue((w, h, r), out var t)) return t;
         if (exact.Count >= MaxExact)
         {
-            foreach (var old in exact.Values) old.Dispose();
+            foreach (var old in exact.Values) old.Texture.Dispose();
             exact.Clear();
         }
-        t = Make(w, h, (x, y) => Coverage(RoundedBox(x, y, w, h, 0, r)));
+        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        tex.SetData(Pixels(w, h, (x, y) => Coverage(RoundedBox(x, y, w, h, 0, r))));
+        t = new AtlasRegion(tex, new Microsoft.Xna.Framework.Rectangle(0, 0, w, h));
         exact[(w, h, r)] = t;
         return t;
     }
 
-    private Texture2D Get((int, int, int, int) key, Func<Texture2D> make)
+    private AtlasRegion Get((int, int, int, int) key, Func<AtlasRegion> make)
     {
         if (cache.TryGetValue(key, out var t)) return t;
         t = make();
@@ -71,18 +78,20 @@ internal sealed class PanelTextures : IDisposable
         return t;
     }
 
-    private Texture2D Make(int w, int h, Func<int, int, float> alpha)
+    private AtlasRegion Make(int w, int h, Func<int, int, float> alpha) => atlas.Add(Pixels(w, h, alpha), w, h);
+
+    /// <summary>White at the given coverage, premultiplied.</summary>
+    private static byte[] Pixels(int w, int h, Func<int, int, float> alpha)
     {
-        var px = new Microsoft.Xna.Framework.Color[w * h];
+        var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 var a = (byte)Math.Clamp((int)MathF.Round(alpha(x, y) * 255f), 0, 255);
-                px[y * w + x] = new Microsoft.Xna.Framework.Color(a, a, a, a);
+                var i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = a;
             }
-        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-        tex.SetData(px);
-        return tex;
+        return px;
     }
 
     /// <summary>Signed distance from pixel (x, y)'s centre to a rounded box inset by <paramref name="inset"/> in a w × h area.</summary>
@@ -111,12 +120,11 @@ internal sealed class PanelTextures : IDisposable
         return x >= 0 ? 1f - erf : 1f + erf;
     }
 
+    /// <summary>The atlas keeps the shared pictures; only the exact-size textures are this class's own.</summary>
     public void Dispose()
     {
-        foreach (var t in cache.Values) t.Dispose();
-        foreach (var t in exact.Values) t.Dispose();
-        cache.Clear();
+        foreach (var t in exact.Values) t.Texture.Dispose();
         exact.Clear();
-        White.Dispose();
+        cache.Clear();
     }
 }

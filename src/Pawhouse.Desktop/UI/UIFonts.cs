@@ -58,7 +58,7 @@ public static class UIFonts
 
     private static FontSystem Make(string file)
     {
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         fs.AddFont(File.ReadAllBytes(file));
         return fs;
     }

@@ -1,60 +1,51 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pawhouse.Desktop.Rendering;
 using Pawhouse.Engine;
 using EColor = Pawhouse.Engine.Color;
 using ERect = Pawhouse.Engine.Rect;
 using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
-using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Pawhouse.Desktop.UI;
 
 /// <summary>
 /// Draws the UI canvases of a runtime over the world, in the UI system's draw order: images (sprites with
 /// premultiplied alpha, simple, sliced or filled; code-drawn rounded panels with borders and soft shadows),
-/// texts with their colour runs, and the caret of the focused input field. Scroll views and masks clip with
-/// scissor rectangles. Buttons show their hover, pressed and disabled tints and shrink a little while pressed
-/// (the UI system works those out; this class only draws them).
+/// texts with their colour runs, and the caret of the focused input field. Sprites, panel pictures and glyphs
+/// all come from the texture atlas, so the UI adds draw calls only when it crosses a page. Scroll views,
+/// masks and clipped texts cut their quads to the clip rectangle instead of using a scissor, which would end
+/// the batch. Buttons show their hover, pressed and disabled tints and shrink a little while pressed (the UI
+/// system works those out; this class only draws them).
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-
-    private readonly GraphicsDevice device;
     private readonly FontStashTextMeasurer fonts;
-    private readonly Func<Sprite, Texture2D> textureOf;
+    private readonly Func<Sprite, AtlasRegion> textureOf;
     private readonly PanelTextures panels;
-    private readonly BasicEffect fanEffect;
     private readonly List<NVector2> polygon = new();
-    private VertexPositionColorTexture[] fan = new VertexPositionColorTexture[64];
 
-    private SpriteBatch batch = null!;
-    private bool begun;
-    private XRect? scissor;
+    private QuadBatch batch = null!;
 
-    public UIRenderer(GraphicsDevice device, FontSystem regular, FontSystem bold, Func<Sprite, Texture2D> textureOf)
+    public UIRenderer(GraphicsDevice device, FontSystem regular, FontSystem bold, TextureAtlas atlas, Func<Sprite, AtlasRegion> textureOf)
     {
-        this.device = device;
         this.textureOf = textureOf;
         fonts = new FontStashTextMeasurer(regular, bold);
-        panels = new PanelTextures(device);
-        fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        panels = new PanelTextures(device, atlas);
     }
 
     /// <summary>The measurer that matches these fonts; give it to the runtime's <see cref="UISystem.TextMeasurer"/>.</summary>
     public ITextMeasurer Measurer => fonts;
 
-    /// <summary>Lays the UI out for the current screen size and draws it. The batch must not be begun.</summary>
-    public void Draw(SpriteBatch spriteBatch, Runtime runtime)
+    /// <summary>Lays the UI out for the current screen size and draws it into the begun batch.</summary>
+    public void Draw(QuadBatch quadBatch, Runtime runtime)
     {
         var ui = runtime.TryGetService<UISystem>();
         if (ui == null) return;
-        batch = spriteBatch;
+        batch = quadBatch;
         ui.Layout();
         var focused = ui.FocusedField;
-        scissor = null;
-        Begin();
         foreach (var rt in ui.DrawOrder)
         {
             if (rt.IsDestroyed || rt.Alpha <= 0f) continue;
@@ -66,43 +57,19 @@ public sealed class UIRenderer : IDisposable
                 else if (c is UIText text) DrawText(rt, text, focused);
             }
         }
-        End();
-        device.ScissorRectangle = device.Viewport.Bounds;
+        batch.Clip = null;
     }
 
-    // ---- batch state ----
-
-    private void Begin()
-    {
-        if (scissor is XRect s) device.ScissorRectangle = s;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            scissor != null ? Scissored : RasterizerState.CullNone);
-        begun = true;
-    }
-
-    private void End()
-    {
-        if (!begun) return;
-        batch.End();
-        begun = false;
-    }
-
-    /// <summary>Switches to the given clip (null: none); false when nothing of it is on screen.</summary>
+    /// <summary>Sets the clip (null: none); false when nothing of it is left.</summary>
     private bool Clip(ERect? clip)
     {
-        XRect? want = null;
-        if (clip is ERect c)
+        if (clip is not ERect c)
         {
-            var vp = device.Viewport.Bounds;
-            int x0 = Math.Clamp((int)MathF.Floor(c.X), vp.Left, vp.Right), y0 = Math.Clamp((int)MathF.Floor(c.Y), vp.Top, vp.Bottom);
-            int x1 = Math.Clamp((int)MathF.Ceiling(c.Right), vp.Left, vp.Right), y1 = Math.Clamp((int)MathF.Ceiling(c.Bottom), vp.Top, vp.Bottom);
-            if (x1 <= x0 || y1 <= y0) return false;
-            want = new XRect(x0, y0, x1 - x0, y1 - y0);
+            batch.Clip = null;
+            return true;
         }
-        if (want == scissor) return true;
-        End();
-        scissor = want;
-        Begin();
+        if (c.IsEmpty) return false;
+        batch.Clip = new RectangleF(c.X, c.Y, c.Right, c.Bottom);
         return true;
     }
 
@@ -129,35 +96,33 @@ public sealed class UIRenderer : IDisposable
 
     private void DrawSprite(UIImage image, ERect r, float k, XColor color)
     {
-        var sprite = image.sprite!;
-        var tex = textureOf(sprite);
-        var src = new XRect(0, 0, tex.Width, tex.Height);
+        var region = textureOf(image.sprite!);
+        int tw = region.Width, th = region.Height;
         switch (image.type)
         {
             case ImageType.Sliced:
                 var b = image.sliceBorder;
                 var d = b * image.sliceScale * k;
-                NineSlice(tex, src, b.X, b.Y, b.Z, b.W, r, d.X, d.Y, d.Z, d.W, color);
+                NineSlice(region, b.X, b.Y, b.Z, b.W, r, d.X, d.Y, d.Z, d.W, color);
                 return;
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
-                Radial(tex, r, image, color);
+                Radial(region, r, image, color);
                 return;
             case ImageType.Filled:
                 var f = image.FillFraction();
                 if (f.IsEmpty) return;
-                var part = new XRect((int)MathF.Round(f.X * tex.Width), (int)MathF.Round(f.Y * tex.Height),
-                    Math.Max(1, (int)MathF.Round(f.Width * tex.Width)), Math.Max(1, (int)MathF.Round(f.Height * tex.Height)));
-                Quad(tex, part, new ERect(r.X + f.X * r.Width, r.Y + f.Y * r.Height, f.Width * r.Width, f.Height * r.Height), color);
+                Quad(region, f.X * tw, f.Y * th, f.Width * tw, f.Height * th,
+                    new ERect(r.X + f.X * r.Width, r.Y + f.Y * r.Height, f.Width * r.Width, f.Height * r.Height), color);
                 return;
             default:
-                if (image.preserveAspect && tex.Width > 0 && tex.Height > 0)
+                if (image.preserveAspect && tw > 0 && th > 0)
                 {
-                    var s = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
-                    var w = tex.Width * s;
-                    var h = tex.Height * s;
+                    var s = MathF.Min(r.Width / tw, r.Height / th);
+                    var w = tw * s;
+                    var h = th * s;
                     r = new ERect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
                 }
-                Quad(tex, src, r, color);
+                Quad(region, 0, 0, tw, th, r, color);
                 return;
         }
     }
@@ -174,8 +139,7 @@ public sealed class UIRenderer : IDisposable
             var off = image.shadowOffset * k;
             var dest = new ERect(r.X + off.X - blur, r.Y + off.Y - blur, r.Width + 2 * blur, r.Height + 2 * blur);
             var edge = radius + blur;
-            NineSlice(tex, new XRect(0, 0, tex.Width, tex.Height), edge, edge, edge, edge, dest, edge, edge, edge, edge,
-                Premultiplied(Faded(image.shadowColor, rt, tint)));
+            NineSlice(tex, edge, edge, edge, edge, dest, edge, edge, edge, edge, Premultiplied(Faded(image.shadowColor, rt, tint)));
         }
 
         var fill = r;
@@ -193,12 +157,11 @@ public sealed class UIRenderer : IDisposable
                 var tex = panels.Exact((int)MathF.Round(r.Width), (int)MathF.Round(r.Height), radius);
                 Radial(tex, r, image, Premultiplied(color));
             }
-            else if (radius == 0) Quad(panels.White, new XRect(0, 0, 1, 1), fill, Premultiplied(color));
+            else if (radius == 0) Quad(panels.White, 0, 0, 1, 1, fill, Premultiplied(color));
             else
             {
                 var tex = panels.Rounded(radius);
-                NineSlice(tex, new XRect(0, 0, tex.Width, tex.Height), radius, radius, radius, radius, fill, radius, radius, radius, radius,
-                    Premultiplied(color));
+                NineSlice(tex, radius, radius, radius, radius, fill, radius, radius, radius, radius, Premultiplied(color));
             }
         }
 
@@ -207,20 +170,19 @@ public sealed class UIRenderer : IDisposable
             var w = Math.Max(1, (int)MathF.Round(image.borderWidth * k));
             var tex = panels.Ring(radius, w);
             var edge = Math.Max(radius, w);
-            NineSlice(tex, new XRect(0, 0, tex.Width, tex.Height), edge, edge, edge, edge, r, edge, edge, edge, edge,
-                Premultiplied(Faded(image.borderColor, rt, tint)));
+            NineSlice(tex, edge, edge, edge, edge, r, edge, edge, edge, edge, Premultiplied(Faded(image.borderColor, rt, tint)));
         }
     }
 
-    private void Quad(Texture2D tex, XRect src, ERect dest, XColor color)
+    /// <summary>A part of a region (its own pixels) stretched over a screen rectangle.</summary>
+    private void Quad(in AtlasRegion region, float sx, float sy, float sw, float sh, ERect dest, XColor color)
     {
-        if (src.Width <= 0 || src.Height <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
-        batch.Draw(tex, new Vector2(dest.X, dest.Y), src, color, 0f, Vector2.Zero,
-            new Vector2(dest.Width / src.Width, dest.Height / src.Height), SpriteEffects.None, 0f);
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        batch.Quad(region, sx, sy, sw, sh, new Vector2(dest.X, dest.Y), new Vector2(dest.Right, dest.Bottom), color);
     }
 
     /// <summary>Nine-slice: corners keep their size, edges stretch one way, the centre both; borders shrink together when the rectangle is too small.</summary>
-    private void NineSlice(Texture2D tex, XRect src, float sl, float st, float sr, float sb, ERect dest, float dl, float dt, float dr, float db, XColor color)
+    private void NineSlice(in AtlasRegion region, float sl, float st, float sr, float sb, ERect dest, float dl, float dt, float dr, float db, XColor color)
     {
         if (dl + dr > dest.Width && dl + dr > 0)
         {
@@ -234,54 +196,28 @@ public sealed class UIRenderer : IDisposable
             dt *= s;
             db *= s;
         }
-        Span<float> sx = stackalloc float[] { src.X, src.X + sl, src.Right - sr, src.Right };
-        Span<float> sy = stackalloc float[] { src.Y, src.Y + st, src.Bottom - sb, src.Bottom };
+        Span<float> sx = stackalloc float[] { 0, sl, region.Width - sr, region.Width };
+        Span<float> sy = stackalloc float[] { 0, st, region.Height - sb, region.Height };
         Span<float> dx = stackalloc float[] { dest.X, dest.X + dl, dest.Right - dr, dest.Right };
         Span<float> dy = stackalloc float[] { dest.Y, dest.Y + dt, dest.Bottom - db, dest.Bottom };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
-            {
-                var s = new XRect((int)sx[i], (int)sy[j], (int)(sx[i + 1] - sx[i]), (int)(sy[j + 1] - sy[j]));
-                var d = new ERect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
-                Quad(tex, s, d, color);
-            }
+                Quad(region, sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j],
+                    new ERect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), color);
     }
 
-    /// <summary>A radial fill as a triangle fan over the texture, drawn outside the sprite batch.</summary>
-    private void Radial(Texture2D tex, ERect r, UIImage image, XColor color)
+    /// <summary>A radial fill as a fan of triangles over the region, in the same batch.</summary>
+    private void Radial(in AtlasRegion region, ERect r, UIImage image, XColor color)
     {
         UIImage.RadialPolygon(image.ClampedFill, image.fillOrigin, image.fillClockwise, polygon);
         if (polygon.Count < 3) return;
-        var tris = (polygon.Count - 2) * 3;
-        if (fan.Length < tris) fan = new VertexPositionColorTexture[tris * 2];
-        int n = 0;
+        var centre = Vertex(region, polygon[0], r, color);
         for (int i = 1; i + 1 < polygon.Count; i++)
-        {
-            fan[n++] = Vertex(polygon[0], r, color);
-            fan[n++] = Vertex(polygon[i], r, color);
-            fan[n++] = Vertex(polygon[i + 1], r, color);
-        }
-        End();
-        var vp = device.Viewport;
-        fanEffect.Texture = tex;
-        fanEffect.World = Matrix.Identity;
-        fanEffect.View = Matrix.Identity;
-        fanEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = scissor != null ? Scissored : RasterizerState.CullNone;
-        if (scissor is XRect s) device.ScissorRectangle = s;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in fanEffect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserPrimitives(PrimitiveType.TriangleList, fan, 0, n / 3);
-        }
-        Begin();
+            batch.Triangle(region.Texture, centre, Vertex(region, polygon[i], r, color), Vertex(region, polygon[i + 1], r, color));
     }
 
-    private static VertexPositionColorTexture Vertex(NVector2 uv, ERect r, XColor color) =>
-        new(new Vector3(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height, 0), color, new Vector2(uv.X, uv.Y));
+    private static VertexPositionColorTexture Vertex(in AtlasRegion region, NVector2 uv, ERect r, XColor color) =>
+        new(new Vector3(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height, 0), color, region.UV(uv.X * region.Width, uv.Y * region.Height));
 
     // ---- texts ----
 
@@ -326,13 +262,9 @@ public sealed class UIRenderer : IDisposable
             var cy = r.Y + (last?.Y ?? 0) * scale.Y;
             var h = layout.LineHeight * scale.Y;
             var caret = new ERect(MathF.Round(cx), cy + h * 0.12f, MathF.Max(2f, MathF.Round(scale.X * 2f)), h * 0.76f);
-            Quad(panels.White, new XRect(0, 0, 1, 1), caret, Premultiplied(Faded(text.color, rt, EColor.White)));
+            Quad(panels.White, 0, 0, 1, 1, caret, Premultiplied(Faded(text.color, rt, EColor.White)));
         }
     }
 
-    public void Dispose()
-    {
-        panels.Dispose();
-        fanEffect.Dispose();
-    }
+    public void Dispose() => panels.Dispose();
 }
