@@ -6,9 +6,10 @@ using Pawhouse.Engine;
 namespace Pawhouse.Bench;
 
 /// <summary>
-/// A full house living its life, from the real content: 25 owned rooms, 60 pieces (bowls, beds, baths,
-/// couches, cat trees, toys and decoration), 16 pets of the nine kinds, 30 poos and 4 fleas. One frame of
-/// the simulation (no drawing), with the pets walking, eating and idling as they do after a minute of play;
+/// A full house living its life, from the real content (the game scene without its HUD and music): 25
+/// owned rooms, 60 pieces (bowls, beds, baths, couches, cat trees, toys and decoration), 16 pets of the
+/// nine kinds, 30 poos and 4 fleas. One frame of the simulation, with the pets walking, eating and idling
+/// as they do after a minute of play;
 /// and the catch-up of ten days away from the same house (300 slices, every pet eating, drinking and
 /// sleeping at the sources, dropping poos up to the house's limit, the robots' turn included).
 /// Simulation only: nothing is drawn, no sound is made, and pets earn no experience (see QuietWorld).
@@ -57,8 +58,8 @@ public class PetLifeBenchmarks
         runner = new SceneRunner(assemblies: new[] { typeof(Vector2Int).Assembly }, start: new DateTime(2024, 5, 6, 10, 0, 0, DateTimeKind.Local));
         runner.Runtime.RegisterScene("Game", scene => scene.Runtime.Templates.BuildScene(scene, JsonNode.Parse("""
             { "name": "Game", "objects": [
-              { "include": "GameSave" }, { "include": "GameEconomy" }, { "include": "GamePets" },
-              { "include": "GameHouse" }, { "include": "GameCore" } ] }
+              { "include": "GameSave" }, { "include": "GameEconomy" }, { "include": "GameHouse" },
+              { "include": "GamePets" }, { "include": "GameCore" } ] }
             """)!.AsObject()));
         runner.Load("Game");
         runner.Step(3);

@@ -116,16 +116,12 @@ public partial class Pet
 
     private Sprite? loadFrame(string frame, bool right)
     {
-        var slash = frame.IndexOf('/');
-        var group = (slash < 0 ? frame : frame[..slash]).ToUpperInvariant();
-        var n = slash < 0 ? "0" : frame[(slash + 1)..];
-        var path = "PetsSprites/" + spritesSrc + "/" + group + (right ? "_R/" : "_L/") + n;
-        var s = Runtime.Resources.LoadSprite(path);
+        var s = Runtime.Resources.LoadSprite(framePath(frame, right));
         if (s != null) s.Pivot = framePivot;
         return s;
     }
 
-    /// <summary>The path of the frame the pet shows for an animator frame name and side (tools and tests).</summary>
+    /// <summary>The resource path of the frame the pet draws for an animator frame "GROUP/n", facing right or left.</summary>
     public string framePath(string frame, bool right)
     {
         var slash = frame.IndexOf('/');

@@ -372,13 +372,20 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
         if (bodyShown) toPos = p;
     }
 
-    /// <summary>Puts the pet down under its body and applies the drop rules: a bath under it, or a bowl just behind it.</summary>
+    /// <summary>
+    /// Puts the pet down under its body (let go outside the house's rooms: on the nearest floor) and applies
+    /// the drop rules: a bath under it, or a bowl just behind it.
+    /// </summary>
     public void endCatch()
     {
         if (!bodyShown) return;
         isHold = false;
         agentOn();
-        placeAgent(getGroundPos(bodyPosition));
+        var at = getGroundPos(bodyPosition);
+        // let go over the garden, it lands on the nearest floor of the house
+        if (agent != null && !world.isInHouse(at) && NavGrid.Of(Runtime).SamplePosition(at, float.PositiveInfinity, out var floor))
+            at = new Vector3(floor.X, floorHeight, floor.Z);
+        placeAgent(at);
         syncBody();
         setAnimMode(0);
 

@@ -19,8 +19,6 @@ public sealed class PetRoutine
 
     public readonly IEnumerator routine;
 
-    public bool finished => stack.Count == 0;
-
     /// <summary>Runs to the next yield; false once the routine has finished. Exceptions reach the caller.</summary>
     public bool step()
     {

@@ -24,7 +24,12 @@ public class PetWorld
 
     // ---- tutorial ----
 
-    public virtual bool tutorialFinished() => frameMemo(ref finishedMemo, static () => TutorialManager.isFinish);
+    public virtual bool tutorialFinished()
+    {
+        var t = found(ref tutorial, ref tutorialScan, static () => TutorialManager.instance);
+        // a scene without a tutorial counts it as finished
+        return t == null || t.finished;
+    }
 
     /// <summary>The tutorial's current step lists the trigger (false once the tutorial is over).</summary>
     public virtual bool hasTrigger(string trigger) => false;
@@ -35,18 +40,28 @@ public class PetWorld
     // ---- visits ----
 
     /// <summary>Another player's house is being viewed.</summary>
-    public virtual bool isViewing() => frameMemo(ref viewingMemo, static () => game?.isView ?? false);
-
-    // Both answers are looked up in the scene, which is a search of every object while the scene has no
-    // tutorial or no visiting layer; a catch-up asks them for every pet in each of its 300 slices. Neither
-    // changes within a frame (scenes change between frames), so each is looked up once a frame.
-    private (int frame, bool value) finishedMemo = (-1, false), viewingMemo = (-1, false);
-
-    private static bool frameMemo(ref (int frame, bool value) memo, Func<bool> lookup)
+    public virtual bool isViewing()
     {
+        if (game == null) return false;
+        var v = found(ref viewMode, ref viewScan, static () => Runtime.Current?.FindObjectOfType<IViewMode>(includeInactive: true));
+        return v != null && v.isView();
+    }
+
+    // The tutorial and the visiting layer are found in the scene, which means a search of every object while
+    // the scene has none; a catch-up asks for every pet in each of its 300 slices. Once found, the object is
+    // kept and asked every time; while there is none, the scene is searched again at most once a frame.
+    private TutorialManager? tutorial;
+    private IViewMode? viewMode;
+    private int tutorialScan = -1, viewScan = -1;
+
+    private static T? found<T>(ref T? cached, ref int scannedFrame, Func<T?> lookup) where T : class
+    {
+        if (cached is Component { IsDestroyed: false }) return cached;
         var frame = Runtime.Current?.Time.FrameCount ?? -1;
-        if (frame < 0 || memo.frame != frame) memo = (frame, lookup());
-        return memo.value;
+        if (frame >= 0 && scannedFrame == frame) return null;
+        scannedFrame = frame;
+        cached = lookup();
+        return cached;
     }
 
     // ---- player level ----
@@ -148,6 +163,14 @@ public class PetWorld
 
     /// <summary>The placed pieces of furniture, in the order they were added; none without a house.</summary>
     public virtual IReadOnlyList<Furniture>? furnitures() => house?.furnitures;
+
+    /// <summary>The floor point lies in an owned room (true without a house).</summary>
+    public virtual bool isInHouse(Vector3 p)
+    {
+        if (house is not { } h) return true;
+        var bs = h.blockSize;
+        return h.isInside((int)MathF.Floor(p.Z / bs), (int)MathF.Floor(p.X / bs));
+    }
 
     /// <summary>The house's door (a source of Social), or none.</summary>
     public virtual ResourceSource? houseDoor() => house?.door is { IsDestroyed: false } d ? d : null;

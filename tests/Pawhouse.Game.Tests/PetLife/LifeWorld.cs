@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
 namespace Pawhouse.Game.Tests.PetLife;
@@ -7,20 +6,14 @@ namespace Pawhouse.Game.Tests.PetLife;
 using Core;
 
 /// <summary>
-/// The game as it plays, from the real content: the store, the economy and catalogue, the pet roster with
-/// its balloons, the house (one owned room of 10 × 10 tiles at the origin) and the core (camera and game
-/// object), with the real pets' world. (The game class is reached through <see cref="GameRef"/>: in this
-/// project its name binds to the namespace.) Frames are 1/20 s, the wall clock follows them. Singletons and the
-/// class-wide lists are reset on both ends.
+/// The game as it plays: the content's own scene "Game" (the store, the economy and catalogue, the house
+/// with one owned room of 10 × 10 tiles at the origin, the pet roster with its balloons, the core with the
+/// camera and the game object, the HUD and the audio) with the real pets' world. Frames are 1/20 s, the
+/// wall clock follows them. Singletons and the class-wide lists are reset on both ends. (The game class is
+/// reached through <see cref="GameRef"/>: in this project its name binds to the namespace.)
 /// </summary>
 public sealed class LifeWorld : IDisposable
 {
-    public const string sceneJson = """
-        { "name": "Game", "objects": [
-          { "include": "GameSave" }, { "include": "GameEconomy" }, { "include": "GamePets" },
-          { "include": "GameHouse" }, { "include": "GameCore" } ] }
-        """;
-
     public static readonly DateTime start = new(2024, 5, 6, 10, 0, 0, DateTimeKind.Local);
 
     public readonly SceneRunner runner;
@@ -36,8 +29,6 @@ public sealed class LifeWorld : IDisposable
             FrameTime = 0.05,
         };
         setup?.Invoke(runner.Runtime);
-        runner.Runtime.RegisterScene("Game", scene =>
-            scene.Runtime.Templates.BuildScene(scene, JsonNode.Parse(sceneJson)!.AsObject()));
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, the floor is laid in the third
         runner.Step(3);
@@ -128,6 +119,10 @@ public sealed class LifeWorld : IDisposable
         ScreenPriority.instance = null;
         MoneyManager.instance = null;
         MainCamera.instance = null;
+        MainScreen.instance = null;
+        FleaWarningUI.instance = null;
+        UILayers.instance = null;
+        LevelManager.instance = null;
         ResourceSource.clearHash();
         PetWorld.current = null!;
         HouseLinks.reset();

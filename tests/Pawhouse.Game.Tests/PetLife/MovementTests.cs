@@ -162,6 +162,18 @@ public class MovementTests : IDisposable
     }
 
     [Fact]
+    public void a_pet_let_go_over_the_garden_lands_on_the_nearest_floor_and_walks_on()
+    {
+        var pet = quietPet();
+        w.drop(pet, 5f, -3f);
+        // the centre of the nearest floor cell (a quarter tile)
+        Assert.InRange(pet.agentPosition.X, 4.75f, 5.25f);
+        Assert.InRange(pet.agentPosition.Z, 0f, 0.6f);
+        Assert.True(pet.agent!.IsOnNavMesh);
+        Assert.True(pet.isValidTarget(new Vector3(5f, 0f, 5f)));
+    }
+
+    [Fact]
     public void a_hidden_pet_cannot_be_picked_up()
     {
         var pet = quietPet();

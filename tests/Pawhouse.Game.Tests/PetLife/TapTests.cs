@@ -96,14 +96,18 @@ public class TapTests : IDisposable
     }
 
     [Fact]
-    public void selecting_a_pet_centres_the_camera_on_it()
+    public void selecting_a_pet_opens_its_panel_and_the_background_closes_it()
     {
         var pet = unselectedPet();
-        LifeWorld.place(pet, 7f, 3f);
-        w.frames();
+        var screen = MainScreen.instance!;
+        screen.showItems();
         tap(pet);
-        var camera = MainCamera.instance!;
-        // the camera is kept over the house: the view's centre moves towards the pet
-        Assert.True(Vector3.Distance(camera.groundPosition, new Vector3(7f, 0f, 2.9f)) < Vector3.Distance(new Vector3(5f, 0f, 5f), new Vector3(7f, 0f, 2.9f)) + 0.01f);
+        Assert.Equal(MainScreen.modePet, screen.mode);
+        w.frames();
+        Assert.True(screen.petView!.ActiveSelf);
+        Assert.False(screen.itemsView!.ActiveSelf);
+        w.select(null!);
+        Assert.Null(PetsManager.instance!.actual);
+        Assert.False(screen.petView.ActiveSelf);
     }
 }
