@@ -9,6 +9,7 @@ namespace Pawhouse.Bench;
 /// colliders and 20 resting bodies. Every query first brings the physics up to date with the scene.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     private SceneRunner runner = null!;

@@ -7,10 +7,16 @@ public sealed partial class NavGrid
     private const float Sqrt2 = 1.41421356f;
 
     // A* scratch, reused between queries; a generation stamp marks what belongs to the current search.
-    private float[] gScore = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] stamp = Array.Empty<int>();
-    private bool[] closed = Array.Empty<bool>();
+    // One record a cell, so a visit touches one cache line.
+    private struct SearchNode
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;
+        public bool Closed;
+    }
+
+    private SearchNode[] nodes = Array.Empty<SearchNode>();
     private int generation;
     private readonly List<int> cellPath = new();
     private readonly List<Vector2> pullPoints = new();
@@ -19,10 +25,7 @@ public sealed partial class NavGrid
 
     private void AllocateSearch(int n)
     {
-        gScore = new float[n];
-        parent = new int[n];
-        stamp = new int[n];
-        closed = new bool[n];
+        nodes = new SearchNode[n];
         generation = 0;
     }
 
@@ -101,27 +104,28 @@ public sealed partial class NavGrid
         }
         if (++generation == int.MaxValue)
         {
-            Array.Clear(stamp);
+            Array.Clear(nodes);
             generation = 1;
         }
         goalX = goal % width;
         goalZ = goal / width;
         heapCount = 0;
         Touch(start, 0f, -1);
-        Push(Heuristic(start, goalX, goalZ), 0f, start);
+        Push(Heuristic(start % width, start / width), 0f, start);
         bool found = false;
         while (heapCount > 0)
         {
             var (_, g, i) = Pop();
-            if (closed[i] || g > gScore[i]) continue;
+            ref var node = ref nodes[i];
+            if (node.Closed || g > node.G) continue;
             if (i == goal)
             {
                 found = true;
                 break;
             }
-            closed[i] = true;
+            node.Closed = true;
             int x = i % width, z = i / width;
-            int from = parent[i];
+            int from = node.Parent;
             if (from < 0)
             {
                 for (int dz = -1; dz <= 1; dz++)
@@ -169,9 +173,9 @@ public sealed partial class NavGrid
             return false;
         }
         // Jump points are joined by straight or diagonal runs; spell out every cell of them.
-        for (int i = goal; parent[i] >= 0; i = parent[i])
+        for (int i = goal; nodes[i].Parent >= 0; i = nodes[i].Parent)
         {
-            int p = parent[i];
+            int p = nodes[i].Parent;
             int x = i % width, z = i / width, px = p % width, pz = p / width;
             int sx = Math.Sign(px - x), sz = Math.Sign(pz - z);
             while (x != px || z != pz)
@@ -197,66 +201,154 @@ public sealed partial class NavGrid
 
     private void JumpFrom(int i, int x, int z, int dx, int dz, float g)
     {
-        int j = Jump(x + dx, z + dz, dx, dz);
-        if (j < 0) return;
-        int jx = j % width, jz = j / width;
+        if (!Jump(x + dx, z + dz, dx, dz, out int jx, out int jz)) return;
         int ax = Math.Abs(jx - x), az = Math.Abs(jz - z);
         float cost = Math.Max(ax, az) + (Sqrt2 - 1f) * Math.Min(ax, az);
-        Relax(j, g + cost, i, goalX, goalZ);
+        Relax(jz * width + jx, jx, jz, g + cost, i);
     }
 
     /// <summary>
-    /// Runs from (x, z) in the direction (which the caller checked it may enter) and returns the first
-    /// cell where a path may have to turn (or the goal), or −1 when the run ends at a wall with nothing to see.
+    /// Runs from (x, z) in the direction (which the caller checked it may enter) to the first cell where a
+    /// path may have to turn (or the goal), (<paramref name="jx"/>, <paramref name="jz"/>); false when the
+    /// run ends at a wall with nothing to see.
     /// </summary>
-    private int Jump(int x, int z, int dx, int dz)
+    private bool Jump(int x, int z, int dx, int dz, out int jx, out int jz)
     {
+        if (dz == 0)
+        {
+            jx = Run(rowBits, rowWords, z, x, dx, z == goalZ ? goalX : -1);
+            jz = z;
+            return jx >= 0;
+        }
+        if (dx == 0)
+        {
+            jx = x;
+            jz = Run(columnBits, columnWords, x, z, dz, x == goalX ? goalZ : -1);
+            return jz >= 0;
+        }
         while (true)
         {
-            if (x == goalX && z == goalZ) return z * width + x;
-            if (dx != 0 && dz != 0)
+            if ((x == goalX && z == goalZ)
+                // A straight run from here along either axis that finds something makes this a turning point.
+                || (Walk(x + dx, z) && Run(rowBits, rowWords, z, x + dx, dx, z == goalZ ? goalX : -1) >= 0)
+                || (Walk(x, z + dz) && Run(columnBits, columnWords, x, z + dz, dz, x == goalX ? goalZ : -1) >= 0))
             {
-                if (Walk(x + dx, z) && Jump(x + dx, z, dx, 0) >= 0) return z * width + x;
-                if (Walk(x, z + dz) && Jump(x, z + dz, 0, dz) >= 0) return z * width + x;
+                jx = x;
+                jz = z;
+                return true;
             }
-            else if (dx != 0)
+            if (!CanMove(x, z, dx, dz))
             {
-                // A cell beside the run opens up where the one behind it was blocked: a turn may start here.
-                if ((Walk(x, z + 1) && !Walk(x - dx, z + 1)) || (Walk(x, z - 1) && !Walk(x - dx, z - 1))) return z * width + x;
+                jx = jz = -1;
+                return false;
             }
-            else
-            {
-                if ((Walk(x + 1, z) && !Walk(x + 1, z - dz)) || (Walk(x - 1, z) && !Walk(x - 1, z - dz))) return z * width + x;
-            }
-            if (!CanMove(x, z, dx, dz)) return -1;
             x += dx;
             z += dz;
         }
     }
 
+    /// <summary>
+    /// A straight run along line <paramref name="line"/> of a bit grid (<see cref="rowBits"/> or
+    /// <see cref="columnBits"/>, <paramref name="words"/> words a line) from position <paramref name="pos"/>
+    /// (passable) in direction <paramref name="dir"/> (±1). It stops at the goal (<paramref name="goalPos"/>
+    /// on this line, or −1) or at the first cell where a neighbour on a side line is passable while the one
+    /// behind it is blocked (a turn may start there): that position is returned. A run that reaches a
+    /// blocked cell first returns −1.
+    /// </summary>
+    private static int Run(ulong[] bits, int words, int line, int pos, int dir, int goalPos)
+    {
+        // Lines are stored one on: the side lines line − 1 and line + 1 always exist (empty at the edges).
+        int self = (line + 1) * words, prev = self - words, next = self + words;
+        int k = pos >> 6;
+        int e;
+        if (dir > 0)
+        {
+            if (goalPos < pos) goalPos = -1;
+            // The side lines' bits one cell behind (at pos − 1) carried in from the word before.
+            ulong carryN = 0, carryP = 0;
+            if (k > 0)
+            {
+                carryN = bits[next + k - 1] >> 63;
+                carryP = bits[prev + k - 1] >> 63;
+            }
+            ulong mask = ~0UL << (pos & 63);
+            e = words << 6;
+            for (; k < words; k++)
+            {
+                ulong b = bits[self + k];
+                ulong n = bits[next + k];
+                ulong p = bits[prev + k];
+                ulong events = (~b | (n & ~((n << 1) | carryN)) | (p & ~((p << 1) | carryP))) & mask;
+                if (events != 0)
+                {
+                    e = (k << 6) + BitOperations.TrailingZeroCount(events);
+                    break;
+                }
+                carryN = n >> 63;
+                carryP = p >> 63;
+                mask = ~0UL;
+            }
+            if (goalPos >= 0 && goalPos <= e) return goalPos;
+        }
+        else
+        {
+            if (goalPos > pos) goalPos = -1;
+            // The side lines' bits one cell behind (at pos + 1) carried in from the word after.
+            ulong carryN = 0, carryP = 0;
+            if (k + 1 < words)
+            {
+                carryN = bits[next + k + 1] << 63;
+                carryP = bits[prev + k + 1] << 63;
+            }
+            ulong mask = ~0UL >> (63 - (pos & 63));
+            e = -1;
+            for (; k >= 0; k--)
+            {
+                ulong b = bits[self + k];
+                ulong n = bits[next + k];
+                ulong p = bits[prev + k];
+                ulong events = (~b | (n & ~((n >> 1) | carryN)) | (p & ~((p >> 1) | carryP))) & mask;
+                if (events != 0)
+                {
+                    e = (k << 6) + 63 - BitOperations.LeadingZeroCount(events);
+                    break;
+                }
+                carryN = n << 63;
+                carryP = p << 63;
+                mask = ~0UL;
+            }
+            if (goalPos >= 0 && goalPos >= e) return goalPos;
+        }
+        // The first event: a turn on a passable cell, or the blocked cell that ends the run.
+        if (e < 0 || e >= words << 6 || (bits[self + (e >> 6)] & (1UL << (e & 63))) == 0) return -1;
+        return e;
+    }
+
     private void Touch(int i, float g, int from)
     {
-        stamp[i] = generation;
-        gScore[i] = g;
-        parent[i] = from;
-        closed[i] = false;
+        ref var node = ref nodes[i];
+        node.Stamp = generation;
+        node.G = g;
+        node.Parent = from;
+        node.Closed = false;
     }
 
-    private void Relax(int j, float g, int from, int gx, int gz)
+    private void Relax(int j, int jx, int jz, float g, int from)
     {
-        if (stamp[j] == generation)
+        ref var node = ref nodes[j];
+        if (node.Stamp == generation)
         {
-            if (closed[j] || g >= gScore[j]) return;
-            gScore[j] = g;
-            parent[j] = from;
+            if (node.Closed || g >= node.G) return;
+            node.G = g;
+            node.Parent = from;
         }
         else Touch(j, g, from);
-        Push(g + Heuristic(j, gx, gz), g, j);
+        Push(g + Heuristic(jx, jz), g, j);
     }
 
-    private float Heuristic(int i, int gx, int gz)
+    private float Heuristic(int x, int z)
     {
-        int dx = Math.Abs(i % width - gx), dz = Math.Abs(i / width - gz);
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
         // Octile distance, the exact cost on an empty grid.
         return Math.Max(dx, dz) + (Sqrt2 - 1f) * Math.Min(dx, dz);
     }
@@ -332,7 +424,6 @@ public sealed partial class NavGrid
         float x0 = a.X / cellSize, z0 = a.Y / cellSize, x1 = b.X / cellSize, z1 = b.Y / cellSize;
         int cx = (int)MathF.Floor(x0), cz = (int)MathF.Floor(z0);
         int ex = (int)MathF.Floor(x1), ez = (int)MathF.Floor(z1);
-        if (!IsCellPassable(cx, cz)) return false;
         float dx = x1 - x0, dz = z1 - z0;
         int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
         float tDeltaX = dx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
@@ -340,12 +431,20 @@ public sealed partial class NavGrid
         float tMaxX = dx > 0 ? (cx + 1 - x0) / dx : dx < 0 ? (x0 - cx) / -dx : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (cz + 1 - z0) / dz : dz < 0 ? (z0 - cz) / -dz : float.PositiveInfinity;
         int guard = Math.Abs(ex - cx) + Math.Abs(ez - cz) + 2;
+        // Walk in array coordinates from here on.
+        var open = passable;
+        int w = width, d = depth;
+        cx -= originX;
+        cz -= originZ;
+        ex -= originX;
+        ez -= originZ;
+        if (!Open(cx, cz)) return false;
         while ((cx != ex || cz != ez) && guard-- > 0)
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
                 if (tMaxX > 1f) break;
-                if (!IsCellPassable(cx + stepX, cz) || !IsCellPassable(cx, cz + stepZ)) return false;
+                if (!Open(cx + stepX, cz) || !Open(cx, cz + stepZ)) return false;
                 cx += stepX;
                 cz += stepZ;
                 tMaxX += tDeltaX;
@@ -363,8 +462,10 @@ public sealed partial class NavGrid
                 cz += stepZ;
                 tMaxZ += tDeltaZ;
             }
-            if (!IsCellPassable(cx, cz)) return false;
+            if (!Open(cx, cz)) return false;
         }
         return true;
+
+        bool Open(int x, int z) => (uint)x < (uint)w && (uint)z < (uint)d && open[z * w + x];
     }
 }

@@ -8,8 +8,9 @@ namespace Pawhouse.Engine;
 /// owned rooms), at least <see cref="AgentRadius"/> away from the edge of the walkable floor, and at least
 /// <see cref="AgentRadius"/> away from every blocker (walls, <see cref="AddBlocker"/>) and enabled
 /// <see cref="NavObstacle"/> (any cell such a shape overlaps is blocked too). So passable cells are where an
-/// agent's centre may stand. Paths are A* over the 8 neighbours (no cutting past a blocked corner) then
-/// pulled straight by line of sight. The grid also moves the <see cref="NavAgent"/>s, once a frame.
+/// agent's centre may stand. Paths are jump-point A* over the 8 neighbours (no cutting past a blocked
+/// corner), reading straight runs 64 cells at a time from bit copies of the rows and columns, then pulled
+/// straight by line of sight. The grid also moves the <see cref="NavAgent"/>s, once a frame.
 /// </summary>
 public sealed partial class NavGrid
 {
@@ -23,9 +24,14 @@ public sealed partial class NavGrid
     private ushort[] blockCount = Array.Empty<ushort>();
     private bool[] inner = Array.Empty<bool>();
     private bool[] passable = Array.Empty<bool>();
+    // The passable cells again as bits, by rows (bit x of row z) and by columns (bit z of column x), so a
+    // straight run along either axis is read 64 cells at a time. Line n is stored at n + 1, with an empty
+    // line before the first and after the last; bits past the grid's edge stay 0.
+    private ulong[] rowBits = Array.Empty<ulong>();
+    private ulong[] columnBits = Array.Empty<ulong>();
+    private int rowWords, columnWords;
     private int[] component = Array.Empty<int>();
     private bool componentsDirty = true;
-    private int[] fillStack = Array.Empty<int>();
 
     private readonly Dictionary<int, NavRect> areas = new();
     private readonly Dictionary<int, Footprint> footprints = new();
@@ -278,6 +284,10 @@ public sealed partial class NavGrid
         blockCount = new ushort[n];
         inner = new bool[n];
         passable = new bool[n];
+        rowWords = (width + 63) >> 6;
+        columnWords = (depth + 63) >> 6;
+        rowBits = new ulong[rowWords * (depth + 2)];
+        columnBits = new ulong[columnWords * (width + 2)];
         component = new int[n];
         componentsDirty = true;
         AllocateSearch(n);
@@ -320,7 +330,36 @@ public sealed partial class NavGrid
             inner[i] = ok;
             passable[i] = ok && blockCount[i] == 0;
         }
+        Array.Clear(rowBits);
+        Array.Clear(columnBits);
+        for (int i = 0; i < n; i++)
+            if (passable[i]) SetBits(i, true);
         componentsDirty = true;
+    }
+
+    /// <summary>Sets a cell's passable flag and its bits.</summary>
+    private void SetPassable(int i, bool value)
+    {
+        passable[i] = value;
+        SetBits(i, value);
+        componentsDirty = true;
+    }
+
+    private void SetBits(int i, bool value)
+    {
+        int x = i % width, z = i / width;
+        ref var r = ref rowBits[(z + 1) * rowWords + (x >> 6)];
+        ref var c = ref columnBits[(x + 1) * columnWords + (z >> 6)];
+        if (value)
+        {
+            r |= 1UL << (x & 63);
+            c |= 1UL << (z & 63);
+        }
+        else
+        {
+            r &= ~(1UL << (x & 63));
+            c &= ~(1UL << (z & 63));
+        }
     }
 
     private void RasterFootprint(Footprint f, List<int> cells)
@@ -339,11 +378,7 @@ public sealed partial class NavGrid
                 if (!f.Blocks(x, z, cellSize, agentRadius)) continue;
                 var i = Index(x, z);
                 cells.Add(i);
-                if (blockCount[i]++ == 0 && passable[i])
-                {
-                    passable[i] = false;
-                    componentsDirty = true;
-                }
+                if (blockCount[i]++ == 0 && passable[i]) SetPassable(i, false);
             }
     }
 
@@ -352,50 +387,97 @@ public sealed partial class NavGrid
         foreach (var i in cells)
         {
             if (i >= blockCount.Length || blockCount[i] == 0) continue;
-            if (--blockCount[i] == 0 && inner[i])
-            {
-                passable[i] = true;
-                componentsDirty = true;
-            }
+            if (--blockCount[i] == 0 && inner[i]) SetPassable(i, true);
         }
     }
 
+    // Connectivity scratch: runs of passable cells along rows and a union-find forest over them.
+    private int[] runStart = Array.Empty<int>();
+    private int[] runEnd = Array.Empty<int>();
+    private int[] runParent = Array.Empty<int>();
+
+    /// <summary>
+    /// Labels every passable cell with its connected part (4-neighbours: without corner cutting, diagonal
+    /// steps never join what these do not). Works on runs of passable cells along the rows, read from the
+    /// row bits: a run joins every run of the row before that it overlaps.
+    /// </summary>
     private void EnsureComponents()
     {
         if (!componentsDirty) return;
         componentsDirty = false;
-        int n = width * depth;
         Array.Fill(component, -1);
-        if (fillStack.Length < n) fillStack = new int[n];
-        var stack = fillStack;
-        int top = 0;
-        int label = 0;
-        for (int s = 0; s < n; s++)
+        int count = 0;
+        int previousFirst = 0, previousEnd = 0;
+        for (int z = 0; z < depth; z++)
         {
-            if (!passable[s] || component[s] >= 0) continue;
-            component[s] = label;
-            stack[top++] = s;
-            while (top > 0)
+            int first = count, scan = previousFirst;
+            int line = (z + 1) * rowWords;
+            int x = NextBit(line, 0, true);
+            while (x < width)
             {
-                int i = stack[--top];
-                int x = i % width, z = i / width;
-                // 4-neighbours: without corner cutting, diagonal steps never join what these do not.
-                if (x > 0) Visit(i - 1);
-                if (x < width - 1) Visit(i + 1);
-                if (z > 0) Visit(i - width);
-                if (z < depth - 1) Visit(i + width);
+                int end = NextBit(line, x, false);
+                if (count == runStart.Length)
+                {
+                    int size = Math.Max(256, count * 2);
+                    Array.Resize(ref runStart, size);
+                    Array.Resize(ref runEnd, size);
+                    Array.Resize(ref runParent, size);
+                }
+                runStart[count] = z * width + x;
+                runEnd[count] = z * width + end;
+                runParent[count] = count;
+                // Runs of the row before that share a column with [x, end); both rows go left to right.
+                int below = (z - 1) * width;
+                while (scan < previousEnd && runEnd[scan] - below <= x) scan++;
+                for (int r = scan; r < previousEnd && runStart[r] - below < end; r++) Union(r, count);
+                count++;
+                x = end < width ? NextBit(line, end, true) : width;
             }
-            label++;
+            previousFirst = first;
+            previousEnd = count;
+        }
+        // Roots get labels in order; every cell of a run takes its root's label.
+        int label = 0;
+        for (int r = 0; r < count; r++)
+        {
+            int root = Find(r);
+            int l = root == r ? label++ : component[runStart[root]];
+            Array.Fill(component, l, runStart[r], runEnd[r] - runStart[r]);
         }
 
-        void Visit(int j)
+        int Find(int r)
         {
-            if (passable[j] && component[j] < 0)
+            while (runParent[r] != r)
             {
-                component[j] = label;
-                stack[top++] = j;
+                runParent[r] = runParent[runParent[r]];
+                r = runParent[r];
             }
+            return r;
         }
+
+        void Union(int a, int b)
+        {
+            a = Find(a);
+            b = Find(b);
+            // The older run stays the root, so a root comes before every run that joined it.
+            if (a != b) runParent[Math.Max(a, b)] = Math.Min(a, b);
+        }
+    }
+
+    /// <summary>The first position from <paramref name="from"/> on in a row of <see cref="rowBits"/> whose bit is <paramref name="set"/> (width when none).</summary>
+    private int NextBit(int line, int from, bool set)
+    {
+        int k = from >> 6;
+        ulong mask = ~0UL << (from & 63);
+        for (; k < rowWords; k++)
+        {
+            ulong word = rowBits[line + k];
+            if (!set) word = ~word;
+            word &= mask;
+            if (word != 0) return Math.Min(width, (k << 6) + BitOperations.TrailingZeroCount(word));
+            mask = ~0UL;
+        }
+        return width;
     }
 
     /// <summary>
