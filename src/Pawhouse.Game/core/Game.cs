@@ -226,12 +226,7 @@ public sealed class Game : SaveLoad
         get => selection;
         set
         {
-            if (ReferenceEquals(value, selection)) return;
-            var old = selection;
-            selection = null;
-            old?.deselect();
-            selection = value;
-            value?.select();
+            Selection.change(ref selection, value);
         }
     }
 

@@ -90,12 +90,7 @@ public class PetWorld
                 return;
             }
             // A scene without the game object (tests of the roster alone) keeps the selection here.
-            if (ReferenceEquals(value, selection)) return;
-            var old = selection;
-            selection = null;
-            old?.deselect();
-            selection = value;
-            value?.select();
+            Selection.change(ref selection, value);
         }
     }
 

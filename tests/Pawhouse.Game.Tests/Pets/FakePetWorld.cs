@@ -64,12 +64,7 @@ public sealed class FakePetWorld : PetWorld
         get => selection;
         set
         {
-            if (ReferenceEquals(value, selection)) return;
-            var old = selection;
-            selection = null;
-            old?.deselect();
-            selection = value;
-            value?.select();
+            Selection.change(ref selection, value);
         }
     }
 
