@@ -30,6 +30,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Action> inputHandlers = new();
     private readonly List<Action<float>> physicsSteps = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<object, object> perRuntime = new(ReferenceEqualityComparer.Instance);
     private long nextOrder;
     private double fixedAccumulator;
     private string? pendingScene;
@@ -50,6 +51,7 @@ public sealed class Runtime : IDisposable
         Templates = new TemplateBuilder(this);
         ActiveScene = new Scene("Empty", this);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
+        Registry = new ServiceRegistry(this);
         current = this;
     }
 
@@ -57,6 +59,22 @@ public sealed class Runtime : IDisposable
     public static Runtime? Current => current;
 
     public EngineTime Time { get; }
+
+    /// <summary>Components that provide services (<see cref="IRuntimeService"/>) to this runtime.</summary>
+    public ServiceRegistry Registry { get; }
+
+    /// <summary>Makes this the current runtime of the calling thread (the runtime does it in every frame).</summary>
+    public void MakeCurrent() => current = this;
+
+    internal void SetStateOf(object key, object value) => perRuntime[key] = value;
+
+    internal T StateOf<T>(object key, Func<T> create) where T : class
+    {
+        if (perRuntime.TryGetValue(key, out var v)) return (T)v;
+        var made = create();
+        perRuntime[key] = made;
+        return made;
+    }
     public IRandomSource Random { get; set; }
     public Log Log { get; }
     public IPlatform Platform { get; }
@@ -116,6 +134,7 @@ public sealed class Runtime : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
+            if (c is IRuntimeService) Registry.Add(c);
             Call(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
@@ -232,6 +251,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Replaces the active scene now (used before the first frame and by tests).</summary>
     public void LoadSceneNow(string name)
     {
+        current = this;
         pendingScene = null;
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) Destroy(root);
@@ -395,6 +415,7 @@ public sealed class Runtime : IDisposable
             Call(c, static x => x.CallOnDisable());
         }
         if (c.awoken) Call(c, static x => x.CallOnDestroy());
+        if (c is IRuntimeService) Registry.Remove(c);
         c.removed = true;
         anyRemoved = true;
         if (detach) c.GameObject.Detach(c);

@@ -12,7 +12,7 @@ namespace Pawhouse;
 /// robots, creates poos, puddles, fleas and money pickups, holds the current selection, answers the back
 /// key and offers small services (ids, key=value lists, effects, sounds). Saved under the owner id "Game".
 /// </summary>
-public sealed class Game : SaveLoad
+public sealed class Game : SaveLoad, IRuntimeService
 {
     /// <summary>Longest gap, seconds, that is still simulated as ordinary play; a longer one is an absence.</summary>
     public const float catchUpGap = 15f;
@@ -26,14 +26,8 @@ public sealed class Game : SaveLoad
     /// <summary>Store key of the moment up to which the world has been simulated (no owner prefix).</summary>
     public const string lastTimeKey = "LastTime";
 
-    private static Game? current;
-
     /// <summary>The game of the scene: found there on first use and kept while it lives.</summary>
-    public static Game? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static Game? instance => Services.find<Game>();
 
     // ---- set in the scene ----
 
@@ -107,7 +101,6 @@ public sealed class Game : SaveLoad
 
     protected override void Awake()
     {
-        current = this;
         uid = "Game";
         pooBlockLayers = 1 << Runtime.Layers.Define("Poo");
         pauseSimulation = PauseGameScreen.actuals.Count > 0;
@@ -118,12 +111,6 @@ public sealed class Game : SaveLoad
         uid = "Game";
         base.Start();
         StartCoroutine(fleaGenerator());
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (current == this) current = null;
     }
 
     // ---- the clock ----

@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// everything that is paid through <see cref="add(MoneyType, int)"/>. It also formats amounts and unlocks
 /// the coin trophies. Saved under the owner id "Money" as "Value" + the currency's name.
 /// </summary>
-public sealed class MoneyManager : SaveLoad
+public sealed class MoneyManager : SaveLoad, IRuntimeService
 {
-    public static MoneyManager? instance;
+    public static MoneyManager? instance => Services.get<MoneyManager>();
 
     /// <summary>One entry per currency other than <see cref="MoneyType.None"/>; values are the starting balances.</summary>
     public MoneyInfo[] infos = Array.Empty<MoneyInfo>();
@@ -35,18 +35,10 @@ public sealed class MoneyManager : SaveLoad
     /// <summary>The amount format: English (United States) currency with no symbol and no decimals.</summary>
     public static NumberFormatInfo mNumberFormatInfo => numberFormat ??= makeNumberFormat();
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Money";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     /// <exception cref="KeyNotFoundException">the currency is not among <see cref="infos"/></exception>

@@ -8,27 +8,19 @@ namespace Pawhouse;
 /// once their condition holds; a won trophy ignores it, so each is announced once. Saved under the owner id
 /// "Trophys" as "tp" + index (1 won, 0 not): the order of <see cref="trophys"/> must never change.
 /// </summary>
-public sealed class TrophyManager : SaveLoad
+public sealed class TrophyManager : SaveLoad, IRuntimeService
 {
-    public static TrophyManager? instance;
+    public static TrophyManager? instance => Services.get<TrophyManager>();
 
     /// <summary>The trophies, in a fixed order.</summary>
     public TrophyInfo[] trophys = Array.Empty<TrophyInfo>();
 
     private Dictionary<string, TrophyInfo>? byName;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Trophys";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     /// <exception cref="KeyNotFoundException">no trophy has that name</exception>

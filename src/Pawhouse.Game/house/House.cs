@@ -12,18 +12,12 @@ namespace Pawhouse;
 /// keeps the walls and the walkable floor in step with the corners, and saves rooms and pieces under the
 /// id "House".
 /// </summary>
-public sealed partial class House : SaveLoad, IHouseTiles
+public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
 {
     public const string ownerId = "House";
 
-    private static House? current;
-
     /// <summary>The house of the scene: found there on first use and kept while it lives.</summary>
-    public static House? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static House? instance => Services.find<House>();
 
     // ---- settings ----
 
@@ -112,7 +106,6 @@ public sealed partial class House : SaveLoad, IHouseTiles
 
     protected override void Awake()
     {
-        current = this;
         uid = ownerId;
         Runtime.Layers.Define("Wall");
         Runtime.Layers.Define("Floor");
@@ -133,7 +126,6 @@ public sealed partial class House : SaveLoad, IHouseTiles
     {
         base.OnDestroy();
         clearNavigation();
-        if (current == this) current = null;
     }
 
     // ---- coordinates ----

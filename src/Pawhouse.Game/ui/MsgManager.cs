@@ -7,9 +7,9 @@ namespace Pawhouse;
 /// replaced message's callback is never called). The mode decides the buttons: OK for messages and errors,
 /// OK and Pay for a price in gems, Yes and No for a question. Every answer hides the box first.
 /// </summary>
-public sealed class MsgManager : Component
+public sealed class MsgManager : Component, IRuntimeService
 {
-    public static MsgManager? instance { get; internal set; }
+    public static MsgManager? instance => Services.get<MsgManager>();
 
     /// <summary>The box's root object, shown while a message is up.</summary>
     public GameObject? screen;
@@ -28,13 +28,7 @@ public sealed class MsgManager : Component
 
     protected override void Awake()
     {
-        instance = this;
         screen?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>True while the box is up.</summary>

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Content;
+namespace Pawhouse.GameTests.Content;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;

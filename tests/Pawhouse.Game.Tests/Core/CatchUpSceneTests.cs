@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>The game scene as the content builds it, with a pet roster that records what it is asked to simulate.</summary>
 public class CatchUpSceneTests : IDisposable

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store, a recording pet roster, the game object
@@ -53,12 +53,6 @@ public sealed class GameWorld : IDisposable
 
     public static void reset()
     {
-        GameRef.resetInstance();
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        MsgManager.instance = null;
-        ScreenPriority.instance = null;
-        MoneyManager.instance = null;
         BackButton.reset();
         PauseGameScreen.actuals.Clear();
         EconomyLinks.reset();

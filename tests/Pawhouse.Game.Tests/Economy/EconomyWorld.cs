@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Economy;
+namespace Pawhouse.GameTests.Economy;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store and what the test builds. The economy's
@@ -75,15 +75,6 @@ public sealed class EconomyWorld : IDisposable
 
     public static void reset()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        ItemsManager.instance = null;
-        MoneyManager.instance = null;
-        LevelManager.instance = null;
-        LevelUpManager.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        Analytics.instance = null;
         Analytics.sink = null!;
         SafeBox.clear();
         EconomyLinks.reset();

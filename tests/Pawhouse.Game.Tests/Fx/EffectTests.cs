@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would bind to the game class
 using Core;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>
 /// Every sound the game asks for by name has a sound object under "Sounds/" whose clip comes from the sound

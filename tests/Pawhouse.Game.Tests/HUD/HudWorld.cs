@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;
@@ -38,11 +38,6 @@ public sealed class HudWorld : IDisposable
 
     public static void reset()
     {
-        MainScreen.instance = null;
-        FleaWarningUI.instance = null;
-        UILayers.instance = null;
-        PetsManager.instance = null;
-        LevelManager.instance = null;
         HouseLinks.reset();
     }
 

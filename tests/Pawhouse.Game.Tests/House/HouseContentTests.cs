@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 /// <summary>
 /// The house's content: every item, pet skin and robot template builds as the catalogue builds it, and each

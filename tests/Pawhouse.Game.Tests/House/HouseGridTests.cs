@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 public class HouseGridTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 using Core;
 using HouseC = Pawhouse.House;
@@ -149,14 +149,6 @@ public sealed class HouseWorld : IDisposable
 
     public static void reset()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        ItemsManager.instance = null;
-        HouseC.instance = null;
-        GameRef.resetInstance();
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
         ResourceSource.clearHash();
         HouseLinks.reset();
         EconomyLinks.reset();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 using Core;
 
@@ -105,24 +105,6 @@ public sealed class LifeWorld : IDisposable
 
     public static void reset()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        PetsManager.instance = null;
-        PetBallonsManager.instance = null;
-        GameRef.resetInstance();
-        ItemsManager.instance = null;
-        House.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
-        MsgManager.instance = null;
-        ScreenPriority.instance = null;
-        MoneyManager.instance = null;
-        MainCamera.instance = null;
-        MainScreen.instance = null;
-        FleaWarningUI.instance = null;
-        UILayers.instance = null;
-        LevelManager.instance = null;
         ResourceSource.clearHash();
         PetWorld.current = null!;
         HouseLinks.reset();

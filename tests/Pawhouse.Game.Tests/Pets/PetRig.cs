@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store and the roster, with the pets' world faked
@@ -119,13 +119,6 @@ public sealed class PetRig : IDisposable
 
     public static void reset()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        PetsManager.instance = null;
-        // The game object's class shares its name with the test namespace, so it is reached by name here.
-        typeof(SecurePrefs).Assembly.GetType("Pawhouse.Game")!.GetProperty("instance")!.SetValue(null, null);
-        ItemsManager.instance = null;
-        House.instance = null;
         ResourceSource.clearHash();
         PetWorld.current = null!;
         EconomyLinks.reset();

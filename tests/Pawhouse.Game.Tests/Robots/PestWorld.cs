@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Robots;
+namespace Pawhouse.GameTests.Robots;
 
 using Core;
 
@@ -153,15 +153,8 @@ public sealed class PestWorld : IDisposable
     {
         GameWorld.reset();
         // what the pets reach through their world: a scene left over from another test must not answer
-        PetsManager.instance = null;
         PetWorld.current = null!;
-        ItemsManager.instance = null;
-        House.instance = null;
         ResourceSource.clearHash();
-        LevelManager.instance = null;
-        LevelUpManager.instance = null;
-        TrophyManager.instance = null;
-        MainCamera.instance = null;
         SafeBox.clear();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 using Core;
 using HouseC = Pawhouse.House;
@@ -91,14 +91,6 @@ public sealed class RobotWorld : IDisposable
     public static void reset()
     {
         GameWorld.reset();
-        ItemsManager.instance = null;
-        HouseC.instance = null;
-        PetsManager.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
-        LevelManager.instance = null;
-        Analytics.instance = null;
         ResourceSource.clearHash();
         Robot.lockeds.Clear();
         HouseLinks.reset();

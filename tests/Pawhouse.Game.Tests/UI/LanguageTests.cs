@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.UI;
+namespace Pawhouse.GameTests.UI;
 
 public class LanguageTests : IDisposable
 {
