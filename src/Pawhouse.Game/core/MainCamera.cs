@@ -9,7 +9,7 @@ namespace Pawhouse;
 /// kept over the house's bounds grown by a margin, and zoomed in until the view fits them.
 /// The camera's ground position (x, z) is the picture point (x, −z) at the centre of the view.
 /// </summary>
-public sealed class MainCamera : Component, IRuntimeService
+public sealed class MainCamera : Component, ICameraControl
 {
     public static MainCamera? instance => Services.get<MainCamera>();
 

@@ -50,7 +50,7 @@ public sealed class LevelManager : SaveLoad, IRuntimeService
             }
             xp -= getXp(level);
             level++;
-            EconomyLinks.showMessage(Language.get("level_up"), MsgMode.Msg);
+            Services.get<IMessageBox>()?.showMessage(Language.get("level_up"), MsgMode.Msg);
             Analytics.LogLevel(level + 1);
         }
         if (xp < 0)
@@ -77,7 +77,7 @@ public sealed class LevelManager : SaveLoad, IRuntimeService
                 if (level >= 9) trophies.unlock("level_10");
             }
         }
-        EconomyLinks.setLeaderboard("top_level", level + 1);
+        Services.get<IGamesService>()?.setLeaderboard("top_level", level + 1);
     }
 
     public override void saveData()

@@ -18,7 +18,7 @@ public sealed class LevelUpManager : Component, IRuntimeService
     /// <summary>A badge reading "Level" and <paramref name="level"/> + 1 at <paramref name="pos"/>; the badge is null without a template.</summary>
     public LevelUpItem? show(Vector3 pos, int level)
     {
-        EconomyLinks.playEffect("LevelUpEffect", pos);
+        SoundsAndEffects.playEffect("LevelUpEffect", pos);
         if (itemBase == null) return null;
         var go = Runtime.Instantiate(itemBase, view ?? Transform);
         var item = go.GetComponent<LevelUpItem>() ?? go.AddComponent<LevelUpItem>();

@@ -18,8 +18,6 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
 
     private EnumMap<MoneyType, MoneyInfo>? infoMap;
 
-    private static NumberFormatInfo? numberFormat;
-
     /// <summary>Currency → record, built from <see cref="infos"/> on first use.</summary>
     public IReadOnlyDictionary<MoneyType, MoneyInfo> hash
     {
@@ -33,7 +31,7 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
     }
 
     /// <summary>The amount format: English (United States) currency with no symbol and no decimals.</summary>
-    public static NumberFormatInfo mNumberFormatInfo => numberFormat ??= makeNumberFormat();
+    public static NumberFormatInfo mNumberFormatInfo { get; } = NumberFormatInfo.ReadOnly(makeNumberFormat());
 
     protected override void Start()
     {
@@ -65,7 +63,7 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
         var info = get(type);
         info.value += value;
         info.ui?.add(value, pos);
-        EconomyLinks.playSound(type.ToString());
+        SoundsAndEffects.playSound(type.ToString());
     }
 
     public bool enough(MoneyType type, int value) => type == MoneyType.None || getValue(type) >= value;
@@ -79,11 +77,11 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
     {
         if (type != MoneyType.None && getValue(type) < value)
         {
-            EconomyLinks.playSound("Error");
-            EconomyLinks.showMessage(Language.get("no_enough_money"), MsgMode.Error);
+            SoundsAndEffects.playSound("Error");
+            Services.get<IMessageBox>()?.showMessage(Language.get("no_enough_money"), MsgMode.Error);
             return false;
         }
-        EconomyLinks.playSound(string.IsNullOrEmpty(sound) ? "Buy" : sound);
+        SoundsAndEffects.playSound(string.IsNullOrEmpty(sound) ? "Buy" : sound);
         add(type, -value);
         return true;
     }

@@ -38,8 +38,8 @@ public sealed class TrophyManager : SaveLoad, IRuntimeService
     public void unlock(string name, bool silent = false)
     {
         var trophy = get(name);
-        if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || EconomyLinks.isView()) return;
-        if (!silent) EconomyLinks.showTrophy(trophy);
+        if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || ViewMode.active) return;
+        if (!silent) Services.get<ITrophyScreen>()?.showTrophy(trophy);
         var item = ItemsManager.instance?.get(trophy.itemName);
         if (item == null) Runtime.Log.Error($"Trophy {name}: there is no item '{trophy.itemName}'");
         else if (item.globalCount == 0) item.add(null);

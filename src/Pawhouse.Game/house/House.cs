@@ -214,7 +214,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
     /// and no build running (so rooms grow one at a time from the start room).
     /// </summary>
     public bool canUpgrade(int i, int j) =>
-        !HouseLinks.isView() && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
+        !ViewMode.active && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
         && (hasRoom(i - 1, j) || hasRoom(i + 1, j) || hasRoom(i, j - 1) || hasRoom(i, j + 1));
 
     // ---- occupancy ----
@@ -595,7 +595,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
             }
         }
         else getRoom(0, 0)?.set(true);
-        HouseLinks.focusCamera(getBounds().Center);
+        CameraControl.focus(getBounds().Center);
 
         var pieces = getInt("Furnitures", 0);
         for (int k = 0; k < pieces; k++)

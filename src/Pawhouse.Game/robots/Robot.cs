@@ -62,7 +62,9 @@ public class Robot : ResourceSource, ISimulatedRobot
     public float exceptionTime;
 
     /// <summary>Every target claimed by any robot or drone.</summary>
-    public static readonly HashSet<GameObject> lockeds = new();
+    public static HashSet<GameObject> lockeds => claimed.Value;
+
+    private static readonly PerRuntime<HashSet<GameObject>> claimed = new(static () => new HashSet<GameObject>());
 
     /// <summary>Where the player holds the robot while dragging it.</summary>
     protected Vector3 dragPoint;
@@ -77,7 +79,7 @@ public class Robot : ResourceSource, ISimulatedRobot
 
     protected static Game? game => Game.instance;
 
-    protected static bool isView => Game.instance?.isView ?? false;
+    protected static bool isView => ViewMode.active;
 
     // ---- life ----
 

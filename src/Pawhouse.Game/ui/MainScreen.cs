@@ -8,7 +8,7 @@ namespace Pawhouse;
 /// panels of the game's screens it has three for the house: furniture, rooms and trophies. It also owns
 /// the layer dragged shop pictures are shown in.
 /// </summary>
-public sealed class MainScreen : Component, IMainScreen, IRuntimeService
+public sealed class MainScreen : Component, IMainScreen, IDragLayer
 {
     public const int modeNone = -1;
     public const int modePet = 0;
@@ -40,18 +40,12 @@ public sealed class MainScreen : Component, IMainScreen, IRuntimeService
 
     public int mode = modeNone;
 
-    private Func<Transform?>? dragLayerLink;
+    /// <summary>The layer a dragged shop picture is put in.</summary>
+    public Transform? dragLayer => dragDropView;
 
     protected override void Awake()
     {
-        dragLayerLink = () => dragDropView;
-        HouseLinks.dragLayer = dragLayerLink;
         apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (HouseLinks.dragLayer == dragLayerLink) HouseLinks.dragLayer = () => null;
     }
 
     protected override void Update() => apply();

@@ -7,7 +7,7 @@ namespace Pawhouse;
 /// replaced message's callback is never called). The mode decides the buttons: OK for messages and errors,
 /// OK and Pay for a price in gems, Yes and No for a question. Every answer hides the box first.
 /// </summary>
-public sealed class MsgManager : Component, IRuntimeService
+public sealed class MsgManager : Component, IMessageBox
 {
     public static MsgManager? instance => Services.get<MsgManager>();
 
@@ -35,6 +35,9 @@ public sealed class MsgManager : Component, IRuntimeService
     public static bool isShown => instance?.screen is { ActiveSelf: true };
 
     /// <summary>Shows <paramref name="text"/> at once, replacing any message shown.</summary>
+    /// <summary>A message box with an already localised text; an error box is shown at once.</summary>
+    public void showMessage(string text, MsgMode mode) => show(text, mode, null, null, 0, mode == MsgMode.Error);
+
     public static void show(string text, MsgMode mode, Sprite? sprite = null, Action<bool>? action = null, int value = 0, bool instant = false)
     {
         var box = instance;

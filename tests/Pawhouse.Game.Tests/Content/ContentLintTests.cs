@@ -22,12 +22,9 @@ public class ContentLintTests : IDisposable
 
     private SceneRunner? runner;
 
-    public ContentLintTests() => GameWorld.reset();
-
-    public void Dispose()
+        public void Dispose()
     {
         runner?.Dispose();
-        GameWorld.reset();
     }
 
     private SceneRunner run() => runner = new SceneRunner(root, assemblies: new[] { GameRef.type.Assembly });

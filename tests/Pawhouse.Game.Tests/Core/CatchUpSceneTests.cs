@@ -9,7 +9,6 @@ public class CatchUpSceneTests : IDisposable
 
     public CatchUpSceneTests()
     {
-        GameWorld.reset();
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly });
         runner.Load("Game");
         // the scene's own roster makes way for one that records the slices
@@ -21,7 +20,6 @@ public class CatchUpSceneTests : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        GameWorld.reset();
     }
 
     private List<(float seconds, bool offline)> slices => runner.Runtime.FindObjectOfType<RecordingRoster>()!.slices;

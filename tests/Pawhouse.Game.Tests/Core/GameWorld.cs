@@ -16,7 +16,6 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(Action<Scene>? build = null, bool tutorialFinished = true, int pets = 1, IRandomSource? random = null)
     {
-        reset();
         this.pets = pets;
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly, typeof(GameWorld).Assembly }, random: random)
         {
@@ -51,13 +50,6 @@ public sealed class GameWorld : IDisposable
     /// <summary>The message box of the game scene, as the content builds it.</summary>
     public static Action<Scene> messageBox => part("GameCore", "Messages");
 
-    public static void reset()
-    {
-        BackButton.reset();
-        PauseGameScreen.actuals.Clear();
-        EconomyLinks.reset();
-        Language.clearCache();
-    }
 
     public Runtime runtime => runner.Runtime;
     public GameRef game => GameRef.instance!;
@@ -92,6 +84,5 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }

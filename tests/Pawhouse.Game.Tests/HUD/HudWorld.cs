@@ -17,7 +17,6 @@ public sealed class HudWorld : IDisposable
 
     public HudWorld(int width = 1280, int height = 720)
     {
-        reset();
         world = new GameWorld(scene =>
         {
             scene.Runtime.Input.ScreenWidth = width;
@@ -36,15 +35,10 @@ public sealed class HudWorld : IDisposable
         world.frames();
     }
 
-    public static void reset()
-    {
-        HouseLinks.reset();
-    }
 
     public void Dispose()
     {
         world.Dispose();
-        reset();
     }
 
     public Runtime runtime => world.runtime;

@@ -19,11 +19,10 @@ public sealed class PetRig : IDisposable
 
     public PetRig(bool realTables = false, Action<Scene>? extra = null, Action<Runtime>? setup = null)
     {
-        reset();
         this.realTables = realTables;
         this.extra = extra;
-        PetWorld.current = world;
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly });
+        PetWorld.current = world;
         register(runner.Runtime, "Pets/TestPet", petJson("TestPet"));
         register(runner.Runtime, "Rip", """{ "name": "Rip", "components": [ { "type": "PetRip" } ] }""");
         setup?.Invoke(runner.Runtime);
@@ -117,18 +116,10 @@ public sealed class PetRig : IDisposable
         m.deadRespawTimePerLevel = Curve.Constant(30f);
     }
 
-    public static void reset()
-    {
-        ResourceSource.clearHash();
-        PetWorld.current = null!;
-        EconomyLinks.reset();
-        Language.clearCache();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }
 

@@ -22,7 +22,6 @@ public sealed class RobotWorld : IDisposable
 
     public RobotWorld()
     {
-        reset();
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, start: start) { FrameTime = 1.0 / 30.0 };
         runner.Runtime.RegisterScene("Game", scene =>
         {
@@ -88,19 +87,10 @@ public sealed class RobotWorld : IDisposable
         .Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal) && (l.Contains("Exception") || l.Contains("not found")))
         .ToList();
 
-    public static void reset()
-    {
-        GameWorld.reset();
-        ResourceSource.clearHash();
-        Robot.lockeds.Clear();
-        HouseLinks.reset();
-        PetWorld.current = null!;
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 
     /// <summary>The scene's answer to "is another player's house viewed?".</summary>
