@@ -360,7 +360,8 @@ public class Furniture : SaveLoad, IWorldTapHandler, IWorldDragHandler, IWorldSc
 
     public virtual void OnWorldDrag(WorldPointerEvent e)
     {
-        if (!ReferenceEquals(Game.instance?.selected, this))
+        // during a visit a piece never moves, even one selected before the visit began
+        if (ViewMode.active || !ReferenceEquals(Game.instance?.selected, this))
         {
             CameraControl.drag(e.Delta);
             return;
