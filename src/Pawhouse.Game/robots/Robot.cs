@@ -70,7 +70,7 @@ public class Robot : ResourceSource, ISimulatedRobot
     protected Vector3 dragPoint;
 
     // the cycle and the routines it is running inside, innermost on top
-    private readonly Stack<IEnumerator> steps = new();
+    private readonly RoutineStack steps = new();
     private GameObject? debugRoot;
     private UIText? debugText;
 
@@ -146,8 +146,7 @@ public class Robot : ResourceSource, ISimulatedRobot
         if (action == null)
         {
             action = normalAction();
-            steps.Clear();
-            steps.Push(action);
+            steps.Start(action);
             return;
         }
         try
@@ -163,25 +162,7 @@ public class Robot : ResourceSource, ISimulatedRobot
     }
 
     /// <summary>Runs the cycle to its next wait; routines it yields run inside it. False when it has finished.</summary>
-    private bool advance()
-    {
-        while (steps.Count > 0)
-        {
-            var top = steps.Peek();
-            if (!top.MoveNext())
-            {
-                steps.Pop();
-                continue;
-            }
-            if (top.Current is IEnumerator nested)
-            {
-                steps.Push(nested);
-                continue;
-            }
-            return true;
-        }
-        return false;
-    }
+    private bool advance() => steps.Step();
 
     private void end(string reason)
     {
