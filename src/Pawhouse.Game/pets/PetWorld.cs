@@ -205,12 +205,14 @@ public class PetWorld
 
     // ---- pet screens; each returns false when the game has no such screen ----
 
-    public virtual bool showNameGender(Pet pet, Action? done) => false;
-    public virtual bool showPersonality(Pet pet, Action? done) => false;
-    public virtual bool showSkills(Pet pet, Action? done) => false;
+    private static IPetScreens? screens => Services.get<IPetScreens>();
+
+    public virtual bool showNameGender(Pet pet, Action? done) => screens?.showNameGender(pet, done) ?? false;
+    public virtual bool showPersonality(Pet pet, Action? done) => screens?.showPersonality(pet, done) ?? false;
+    public virtual bool showSkills(Pet pet, Action? done) => screens?.showSkills(pet, done) ?? false;
 
     /// <summary>The dead-pet screen (revival by time, gems or a video) for the pet of a tapped grave.</summary>
-    public virtual bool showDead(Pet pet) => false;
+    public virtual bool showDead(Pet pet) => screens?.showDead(pet) ?? false;
 
     // ---- camera and main screen ----
 
@@ -229,6 +231,6 @@ public class PetWorld
     public virtual void hidePanels() => MainScreen.instance?.hideAll();
 
     /// <summary>The name tag over the pet.</summary>
-    public virtual object? addNameTag(Pet pet) => null;
-    public virtual void removeNameTag(Pet pet) { }
+    public virtual object? addNameTag(Pet pet) => screens?.addNameTag(pet);
+    public virtual void removeNameTag(Pet pet) => screens?.removeNameTag(pet);
 }
