@@ -60,6 +60,15 @@ public sealed class ServiceRegistry
         return null;
     }
 
+    /// <summary>The live provider of <typeparamref name="T"/> that awoke first, or null.</summary>
+    public T? First<T>() where T : class
+    {
+        if (!providers.TryGetValue(typeof(T), out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) return (T)(object)list[i];
+        return null;
+    }
+
     /// <summary>
     /// Like <see cref="Get{T}"/>, and when no provider has awoken, one found in the scenes even while
     /// inactive. A miss is remembered for the rest of the frame.

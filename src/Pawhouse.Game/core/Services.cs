@@ -17,7 +17,7 @@ public static class Services
 
     /// <summary>The live provider of <typeparamref name="T"/> that awoke first, or one not awake yet.</summary>
     public static T? first<T>() where T : class =>
-        Runtime.Current is { } r ? r.Registry.All<T>().FirstOrDefault() ?? r.Registry.Find<T>() : null;
+        Runtime.Current is { } r ? r.Registry.First<T>() ?? r.Registry.Find<T>() : null;
 
     /// <summary>The provider of <typeparamref name="T"/>, or <paramref name="fallback"/> when there is none.</summary>
     public static T get<T>(T fallback) where T : class => get<T>() ?? fallback;

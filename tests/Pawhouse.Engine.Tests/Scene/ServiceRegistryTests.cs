@@ -57,6 +57,7 @@ public class ServiceRegistryTests : IDisposable
         var second = Add<Bank>("second");
         var registry = world.Runtime.Registry;
         Assert.Same(second, registry.Get<Bank>());
+        Assert.Same(first, registry.First<Bank>());
         Assert.Equal(new[] { first, second }, registry.All<Bank>());
 
         world.Runtime.Destroy(second.GameObject);
@@ -66,6 +67,7 @@ public class ServiceRegistryTests : IDisposable
         first.Destroy();
         world.Step();
         Assert.Null(registry.Get<Bank>());
+        Assert.Null(registry.First<Bank>());
         Assert.Empty(registry.All<Bank>());
     }
 
