@@ -24,6 +24,9 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
+    // started components with per-frame callbacks, in creation order: the frame walks only these (the
+    // catalogue's inactive template copies never start, so they cost the frame nothing)
+    private readonly List<Component> ticking = new();
     private readonly List<GameObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
@@ -337,16 +340,35 @@ public sealed class Runtime : IDisposable
             if (c.removed || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
             c.started = true;
+            if ((c.mask & (LifecycleMask.FixedUpdate | LifecycleMask.Update | LifecycleMask.LateUpdate)) != 0) addTicking(c);
             Call(c, static x => x.CallStart());
         }
     }
 
+    private void addTicking(Component c)
+    {
+        // usually the newest; otherwise its place by creation order
+        if (ticking.Count == 0 || ticking[^1].order < c.order)
+        {
+            ticking.Add(c);
+            return;
+        }
+        int lo = 0, hi = ticking.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (ticking[mid].order < c.order) lo = mid + 1;
+            else hi = mid;
+        }
+        ticking.Insert(lo, c);
+    }
+
     private void ForEach(LifecycleMask which, Action<Component> call)
     {
-        var count = components.Count;
+        var count = ticking.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = ticking[i];
             if ((c.mask & which) == 0 || !c.started || !c.live || c.IsDestroyed) continue;
             if (!c.GameObject.ActiveInHierarchy) continue;
             Call(c, call);
@@ -387,6 +409,7 @@ public sealed class Runtime : IDisposable
         {
             components.RemoveAll(static c => c.removed);
             pendingStart.RemoveAll(static c => c.removed);
+            ticking.RemoveAll(static c => c.removed);
             anyRemoved = false;
         }
     }
