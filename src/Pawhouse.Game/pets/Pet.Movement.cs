@@ -218,7 +218,7 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
             if (!a.Enabled) agentOn();
             a.SetDestination(destination);
             var gap = (a.Velocity - a.DesiredVelocity).Length();
-            if (target != null && world.debug())
+            if (target != null && (Game.instance?.debug ?? false))
                 setException(gap.ToString("0.00", CultureInfo.InvariantCulture));
             var dt = Time.DeltaTime;
             s = gap >= 0.1f ? s + dt : MathF.Max(0f, s - dt);
@@ -363,7 +363,7 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
         agentOff();
         cancelCurrentAction(0);
         setAnimMode(5);
-        world.playSound("PetDrag");
+        SoundsAndEffects.playSound("PetDrag");
     }
 
     /// <summary>Where the held pet is pulled to.</summary>
@@ -383,13 +383,13 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
         agentOn();
         var at = getGroundPos(bodyPosition);
         // let go over the garden, it lands on the nearest floor of the house
-        if (agent != null && !world.isInHouse(at) && NavGrid.Of(Runtime).SamplePosition(at, float.PositiveInfinity, out var floor))
+        if (agent != null && !HouseTiles.isInHouse(at) && NavGrid.Of(Runtime).SamplePosition(at, float.PositiveInfinity, out var floor))
             at = new Vector3(floor.X, floorHeight, floor.Z);
         placeAgent(at);
         syncBody();
         setAnimMode(0);
 
-        if (world.getSources(PetStatusType.Bath) is { } baths)
+        if (ResourceSources.get(PetStatusType.Bath) is { } baths)
             for (var i = 0; i < baths.Count; i++)
                 if (baths[i] is ResourceSource bath && !bath.IsDestroyed
                     && horizontalDistance(bath.getMainTargetPoint(), agentPosition) < 1f)
@@ -405,7 +405,7 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
 
     private void forceSource(PetStatusType type)
     {
-        if (world.getSources(type) is not { } list) return;
+        if (ResourceSources.get(type) is not { } list) return;
         var p = agentPosition;
         for (var i = 0; i < list.Count; i++)
         {
@@ -420,14 +420,14 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
 
     public void OnWorldDragBegin(WorldPointerEvent e)
     {
-        if (world.isViewing()) return;
+        if (ViewMode.active) return;
         isDrag = true;
         startCatch();
     }
 
     public void OnWorldDrag(WorldPointerEvent e)
     {
-        if (world.isViewing()) return;
+        if (ViewMode.active) return;
         if (Camera.MainOf(Runtime) is not { } camera) return;
         var ground = camera.ScreenToGround(e.ScreenPosition);
         // held up in the air over the point under the finger, so that it falls onto that point
@@ -436,7 +436,7 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
 
     public void OnWorldDragEnd(WorldPointerEvent e)
     {
-        if (world.isViewing()) return;
+        if (ViewMode.active) return;
         isDrag = false;
         endCatch();
     }
@@ -445,9 +445,9 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
     public void OnWorldTap(WorldPointerEvent e)
     {
         if (isDrag) return;
-        if (!ReferenceEquals(world.selected, this))
+        if (!ReferenceEquals(Selection.current, this))
         {
-            world.selected = this;
+            Selection.current = this;
             return;
         }
         if (actionPriority <= 1) playAction(SitWhenClicked(), 1);

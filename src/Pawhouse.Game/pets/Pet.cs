@@ -126,7 +126,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     /// <summary>Resource sources chosen in a catch-up step; cleared at the start of every such step.</summary>
     public readonly List<IResourceSource> sources = new();
 
-    protected static PetWorld world => PetWorld.current;
+    private static IPetScreens? screens => Services.get<IPetScreens>();
 
     protected static PetsManager manager =>
         PetsManager.instance ?? throw new InvalidOperationException("There is no PetsManager in the scene");
@@ -213,7 +213,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     /// <summary>Hides the body (dead, or out on a walk): no agent, no obstacle, not selected.</summary>
     public void disable()
     {
-        if (ReferenceEquals(world.selected, this)) world.selected = null;
+        if (ReferenceEquals(Selection.current, this)) Selection.current = null;
         obj?.SetActive(false);
         agentOff();
     }
@@ -227,15 +227,20 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         manager.actual = this;
         lastHealthValue = getStatus(PetStatusType.Health)?.value ?? 0f;
-        world.focusCamera(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
-        world.showPetPanel();
+        CameraControl.focus(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
+        if (MainScreen.instance is { } screen)
+        {
+            // the main screen closes its panels and returns to its normal mode (the selected pet's panel)
+            screen.hideAll();
+            screen.mode = MainScreen.modePet;
+        }
     }
 
     public void deselect()
     {
         var m = PetsManager.instance;
         if (m != null && ReferenceEquals(m.actual, this)) m.actual = null;
-        world.hidePanels();
+        MainScreen.instance?.hideAll();
     }
 
     // ---- start-up and destruction ----
@@ -244,7 +249,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         startMovement();
         manager.pets.Add(this);
-        ui = world.addNameTag(this);
+        ui = screens?.addNameTag(this);
         // The skill map exists before the stored values are read.
         _ = skillsMap;
         base.Start();
@@ -254,7 +259,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        world.removeNameTag(this);
+        screens?.removeNameTag(this);
         PetsManager.instance?.pets.Remove(this);
     }
 
@@ -270,9 +275,9 @@ public partial class Pet : SaveLoad, IGameSelectable
 
     private void checkLevelTrophies()
     {
-        if (level > 23) world.unlockTrophy("pet_level_25");
-        if (level > 48) world.unlockTrophy("pet_level_50");
-        if (level > 98) world.unlockTrophy("pet_level_100");
+        if (level > 23) Services.get<ITrophies>()?.unlock("pet_level_25");
+        if (level > 48) Services.get<ITrophies>()?.unlock("pet_level_50");
+        if (level > 98) Services.get<ITrophies>()?.unlock("pet_level_100");
     }
 
     // ---- prompts ----
@@ -288,26 +293,26 @@ public partial class Pet : SaveLoad, IGameSelectable
         if (!m.lockScreen && string.IsNullOrEmpty(name))
         {
             m.lockScreen = true;
-            if (!world.showNameGender(this, () => m.lockScreen = false)) m.lockScreen = false;
+            if (!(screens?.showNameGender(this, () => m.lockScreen = false) ?? false)) m.lockScreen = false;
         }
         if (!m.lockScreen && personalitys.Count == 0)
         {
             m.lockScreen = true;
-            if (!world.showPersonality(this, () => m.lockScreen = false)) m.lockScreen = false;
+            if (!(screens?.showPersonality(this, () => m.lockScreen = false) ?? false)) m.lockScreen = false;
         }
-        if (!m.lockScreen && needUpSkill && !world.isViewing())
+        if (!m.lockScreen && needUpSkill && !ViewMode.active)
         {
             m.lockScreen = true;
-            if (!world.showSkills(this, () => { m.lockScreen = false; needUpSkill = false; })) m.lockScreen = false;
+            if (!(screens?.showSkills(this, () => { m.lockScreen = false; needUpSkill = false; }) ?? false)) m.lockScreen = false;
         }
     }
 
-    public void resetNameGender() => world.showNameGender(this, null);
+    public void resetNameGender() => screens?.showNameGender(this, null);
 
     public void resetPersonality()
     {
         personalitys = new HashSet<Personality>(PetPersonalityComparer.Instance);
-        world.showPersonality(this, null);
+        screens?.showPersonality(this, null);
     }
 
     // ---- stored values ----
@@ -341,14 +346,14 @@ public partial class Pet : SaveLoad, IGameSelectable
         i = 0;
         foreach (var s in skins) set("Skin" + i++, s);
         set("Skin", skin);
-        set("DogCollar", collar == null ? "" : world.getItemName(collar));
+        set("DogCollar", collar == null ? "" : PetCatalogue.getItemName(collar));
         set("Dead", dead ? 1 : 0);
         set("DeathTime", deathTime);
     }
 
     public override void loadData()
     {
-        var door = world.doorPosition() ?? Vector3.Zero;
+        var door = HouseTiles.current?.doorPosition() ?? Vector3.Zero;
         agentPosition = new Vector3(getFloat("PosX", door.X), 0.5f, getFloat("PosZ", door.Z));
 
         name = getString("Name", name) ?? "";
@@ -382,7 +387,7 @@ public partial class Pet : SaveLoad, IGameSelectable
 
         // A pet saved with a collar gets it back without touching the inventory; one without is given a new default collar.
         var collarName = getString("DogCollar", "");
-        collar = world.itemExists(collarName) ? world.getCollar(collarName) : world.takeNewCollar("Collar");
+        collar = PetCatalogue.itemExists(collarName) ? PetCatalogue.getCollar(collarName) : PetCatalogue.takeNewCollar("Collar");
 
         deathTime = getDate("DeathTime", deathTime);
 

@@ -24,13 +24,12 @@ public sealed class FakeSource : IResourceSource
 }
 
 /// <summary>
-/// The world around the pets as a test sets it up (tutorial, visits, dirt, free tiles, sources, screens),
-/// recording every call the pets make into it. The catalogue calls are left to the default, so a test
-/// scene with an <see cref="ItemsManager"/> uses the real one.
+/// What a pet test sets up around the pets (tutorial, visits, dirt, free tiles, sources, screens) and what
+/// the pets did to it. A <see cref="PetRecorder"/> in the scene answers from here; the catalogue is the
+/// real one when the scene has an <see cref="ItemsManager"/>.
 /// </summary>
-public sealed class FakePetWorld : PetWorld
+public sealed class PetFakes
 {
-    public bool finished = true;
     public bool viewing;
     public readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     public readonly List<string> tutorialEvents = new();
@@ -50,70 +49,14 @@ public sealed class FakePetWorld : PetWorld
     public float dirt;
     public bool pooAllowed = true;
     public Vector3? door;
-    public float remoteGemsPerHour = float.NaN;
 
     /// <summary>Prompt screens the game "has"; each call is recorded with its completion.</summary>
     public bool screens = true;
     public readonly List<(string screen, Pet pet, Action? done)> shown = new();
 
-    private IGameSelectable? selection;
+    public IGameSelectable? selection;
 
-    /// <summary>The selection, kept here so that no game object of another test is involved.</summary>
-    public override IGameSelectable? selected
-    {
-        get => selection;
-        set
-        {
-            Selection.change(ref selection, value);
-        }
-    }
-
-    public override bool tutorialFinished() => finished;
-    public override bool hasTrigger(string trigger) => triggers.Contains(trigger);
-    public override void tutorialEvent(string name) => tutorialEvents.Add(name);
-    public override bool isViewing() => viewing;
-    public override void addPlayerXP(int n) => playerXP.Add(n);
-    public override void showLevelUp(Vector3 position, int level) => levelUps.Add((position, level));
-    public override float getDirt() => dirt;
-    public override bool canCreatePoo() => pooAllowed;
-    public override void createPoo(Vector3 position, int coins) => poos.Add((position, coins));
-    public override void createPiss(Vector3 position, int coins) => puddles.Add((position, coins));
-    public override void createCoins(Vector3 position, float value, int n) => coinDrops.Add((position, value, n));
-    public override void playSound(string name) => sounds.Add(name);
-
-    public override GameObject? playEffect(string path, Vector3 position)
-    {
-        effects.Add((path, position));
-        var go = Runtime.Current!.CreateObject(path);
-        go.Transform.Position = position;
-        return go;
-    }
-
-    public override IReadOnlyList<Vector2Int>? freeSpaces() => tiles;
-    public override Vector3 tileToWorld(int row, int column) => new(column, 0f, row);
-    public override float blockSize => 1f;
-    public override Vector3? doorPosition() => door;
-    public override IReadOnlyList<IResourceSource>? getSources(PetStatusType type) => sources.TryGetValue(type, out var l) ? l : null;
-
-    public override float getRemoteFloat(string key, float @default) =>
-        key == "dead_respawn_gems_per_hour" && !float.IsNaN(remoteGemsPerHour) ? remoteGemsPerHour : @default;
-
-    public override void showMessage(string text, MsgMode mode) => messages.Add((text, mode));
-    public override void logEvent(string name) => events.Add(name);
-    public override void logSkill(string showName) => events.Add("UseSkill " + showName);
-    public override void unlockTrophy(string name) => trophies.Add(name);
-    public override void setLeaderboard(string name, int value) => leaderboards[name] = value;
-
-    public override bool showNameGender(Pet pet, Action? done) => show("name", pet, done);
-    public override bool showPersonality(Pet pet, Action? done) => show("personality", pet, done);
-    public override bool showSkills(Pet pet, Action? done) => show("skills", pet, done);
-
-    private bool show(string screen, Pet pet, Action? done)
-    {
-        if (!screens) return false;
-        shown.Add((screen, pet, done));
-        return true;
-    }
+    public IGameSelectable? selected => selection;
 
     public FakeSource source(PetStatusType type, float load, float capacity = float.PositiveInfinity)
     {
@@ -121,5 +64,104 @@ public sealed class FakePetWorld : PetWorld
         if (!sources.TryGetValue(type, out var list)) sources[type] = list = new List<IResourceSource>();
         list.Add(s);
         return s;
+    }
+}
+
+/// <summary>
+/// Stands in for everything the pets call around them: the tutorial gates, the view mode, the selection,
+/// the mess on the floor and coin drops, the house's floor and door, the sources of needs, the player's
+/// level and trophies, sounds, effects, messages, the games service and the pet screens.
+/// </summary>
+public sealed class PetRecorder : Component, ITutorialGates, IViewMode, ISelection, IHouseMess, ICoinDrops, IHouseTiles,
+    IResourceSources, IPlayerLevel, ILevelUpBadge, ITrophies, ISoundsAndEffects, IMessageBox, IGamesService, IPetScreens,
+    IAnalyticsSink
+{
+    public PetFakes fakes = null!;
+
+    public bool hasTrigger(string trigger) => fakes.triggers.Contains(trigger);
+    public void tutorialEvent(string name) => fakes.tutorialEvents.Add(name);
+    public bool isView() => fakes.viewing;
+
+    public IGameSelectable? selected
+    {
+        get => fakes.selection;
+        set => Selection.change(ref fakes.selection, value);
+    }
+
+    public float getDirt() => fakes.dirt;
+    public bool canCreatePoo() => fakes.pooAllowed;
+    public bool canCreatePoo(Vector3 pos) => fakes.pooAllowed;
+
+    public Poo? createPoo(Vector3 pos, int coins)
+    {
+        fakes.poos.Add((pos, coins));
+        return null;
+    }
+
+    public Poo? createPiss(Vector3 pos, int coins)
+    {
+        fakes.puddles.Add((pos, coins));
+        return null;
+    }
+
+    public void createCoins(Vector3 pos, float value, int n) => fakes.coinDrops.Add((pos, value, n));
+
+    public List<Vector2Int> freeSpaces() => fakes.tiles ?? new List<Vector2Int>();
+    public Vector3 tileToWorld(int i, int j) => new(j, 0f, i);
+    public float tileSize => 1f;
+    public bool isInside(int i, int j) => true;
+    public IReadOnlyList<Furniture> pieces => Array.Empty<Furniture>();
+    public ResourceSource? houseDoor() => null;
+    public Vector3? doorPosition() => fakes.door;
+
+    public IReadOnlyList<IResourceSource>? getSources(PetStatusType type) => fakes.sources.TryGetValue(type, out var l) ? l : null;
+
+    public void addXP(int n) => fakes.playerXP.Add(n);
+
+    public LevelUpItem? show(Vector3 pos, int level)
+    {
+        fakes.levelUps.Add((pos, level));
+        return null;
+    }
+
+    public void unlock(string name, bool silent = false) => fakes.trophies.Add(name);
+
+    public GameObject? playSound(string src)
+    {
+        fakes.sounds.Add(src);
+        return null;
+    }
+
+    public GameObject? playEffect(string src, Vector3 pos)
+    {
+        fakes.effects.Add((src, pos));
+        var go = Runtime.CreateObject(src);
+        go.Transform.Position = pos;
+        return go;
+    }
+
+    public void playParticles(GameObject net) => SoundsAndEffects.restartParticles(net);
+    public void showMessage(string text, MsgMode mode) => fakes.messages.Add((text, mode));
+    public void setLeaderboard(string name, int value) => fakes.leaderboards[name] = value;
+
+    /// <summary>Events by name; one with a "name" parameter as "event name".</summary>
+    public void logEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        var named = parameters.FirstOrDefault(p => p.Key == "name").Value;
+        fakes.events.Add(named == null ? name : name + " " + named);
+    }
+
+    public bool showNameGender(Pet pet, Action? done) => show("name", pet, done);
+    public bool showPersonality(Pet pet, Action? done) => show("personality", pet, done);
+    public bool showSkills(Pet pet, Action? done) => show("skills", pet, done);
+    public bool showDead(Pet pet) => show("dead", pet, null);
+    public object? addNameTag(Pet pet) => null;
+    public void removeNameTag(Pet pet) { }
+
+    private bool show(string screen, Pet pet, Action? done)
+    {
+        if (!fakes.screens) return false;
+        fakes.shown.Add((screen, pet, done));
+        return true;
     }
 }

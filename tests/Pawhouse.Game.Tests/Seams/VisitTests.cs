@@ -30,7 +30,6 @@ public sealed class VisitTests : IDisposable
         mode!.visiting = on;
         Assert.Equal(on, ViewMode.active);
         Assert.Equal(on, Game.instance!.isView);
-        Assert.Equal(on, PetWorld.current.isViewing());
     }
 
     private static WorldPointerEvent at(Vector2 screen, Vector2 press) =>
