@@ -76,38 +76,41 @@ public partial class Pet : SaveLoad, IGameSelectable
 
     // ---- tuning, set on the template ----
 
-    public float speed = 1f;
-    public float speedVar = 0.2f;
-    public float runSpeed = 2f;
-    public float moveDuration = 3f;
-    public float moveDurationVar = 1f;
-    public float waitDuration = 3f;
-    public float waitDurationVar = 1f;
-    public float sleepSpeedFactor = 0.25f;
-    public Curve regenPerLevel = Curve.Constant(1f);
-    public Curve takeBathFleePerLevel = Curve.Constant(0f);
-    public Curve coinsPerLevel = Curve.Constant(0f);
-    public Curve pooCoinsPerLevel = Curve.Constant(0f);
-    public float coinGeneratorInterval = 0.1f;
-    public float maxToyDistance = 3f;
-    public float actionFailTimeout = 3f;
-    public Curve reduceFactorPerLevel = Curve.Constant(1f);
-    public float playEnergyReduce = 0.5f;
-    public float playFoodReduce = 0.25f;
-    public float playWaterReduce = 0.25f;
-    public float wanderEnergyReduce = 0.5f;
-    public float wanderBathReduce = 0.25f;
-    public float dirtBathReduce = 0.25f;
-    public float dirtSocialReduce = 0.25f;
-    public float angrySocialFactor = 1.1f;
-    public float angryToyUseFactor = 1.1f;
-    public float lazySpeedFactor = 0.9f;
-    public float lazySleepFactor = 1.1f;
-    public float dirtyFleeFactor = 1.1f;
-    public float dirtyBathFactor = 0.9f;
-    public float hungryFoodFactor = 1f;
-    public float hungryWaterFactor = 1f;
-    public float poorFactor = 1f;
+    /// <summary>The kind's designer tuning; the members below read it, and a write replaces it.</summary>
+    public PetTuning tuning { get; private set; } = new();
+
+    public float speed { get => tuning.speed; set => tuning = tuning with { speed = value }; }
+    public float speedVar { get => tuning.speedVar; set => tuning = tuning with { speedVar = value }; }
+    public float runSpeed { get => tuning.runSpeed; set => tuning = tuning with { runSpeed = value }; }
+    public float moveDuration { get => tuning.moveDuration; set => tuning = tuning with { moveDuration = value }; }
+    public float moveDurationVar { get => tuning.moveDurationVar; set => tuning = tuning with { moveDurationVar = value }; }
+    public float waitDuration { get => tuning.waitDuration; set => tuning = tuning with { waitDuration = value }; }
+    public float waitDurationVar { get => tuning.waitDurationVar; set => tuning = tuning with { waitDurationVar = value }; }
+    public float sleepSpeedFactor { get => tuning.sleepSpeedFactor; set => tuning = tuning with { sleepSpeedFactor = value }; }
+    public Curve regenPerLevel { get => tuning.regenPerLevel; set => tuning = tuning with { regenPerLevel = value }; }
+    public Curve takeBathFleePerLevel { get => tuning.takeBathFleePerLevel; set => tuning = tuning with { takeBathFleePerLevel = value }; }
+    public Curve coinsPerLevel { get => tuning.coinsPerLevel; set => tuning = tuning with { coinsPerLevel = value }; }
+    public Curve pooCoinsPerLevel { get => tuning.pooCoinsPerLevel; set => tuning = tuning with { pooCoinsPerLevel = value }; }
+    public float coinGeneratorInterval { get => tuning.coinGeneratorInterval; set => tuning = tuning with { coinGeneratorInterval = value }; }
+    public float maxToyDistance { get => tuning.maxToyDistance; set => tuning = tuning with { maxToyDistance = value }; }
+    public float actionFailTimeout { get => tuning.actionFailTimeout; set => tuning = tuning with { actionFailTimeout = value }; }
+    public Curve reduceFactorPerLevel { get => tuning.reduceFactorPerLevel; set => tuning = tuning with { reduceFactorPerLevel = value }; }
+    public float playEnergyReduce { get => tuning.playEnergyReduce; set => tuning = tuning with { playEnergyReduce = value }; }
+    public float playFoodReduce { get => tuning.playFoodReduce; set => tuning = tuning with { playFoodReduce = value }; }
+    public float playWaterReduce { get => tuning.playWaterReduce; set => tuning = tuning with { playWaterReduce = value }; }
+    public float wanderEnergyReduce { get => tuning.wanderEnergyReduce; set => tuning = tuning with { wanderEnergyReduce = value }; }
+    public float wanderBathReduce { get => tuning.wanderBathReduce; set => tuning = tuning with { wanderBathReduce = value }; }
+    public float dirtBathReduce { get => tuning.dirtBathReduce; set => tuning = tuning with { dirtBathReduce = value }; }
+    public float dirtSocialReduce { get => tuning.dirtSocialReduce; set => tuning = tuning with { dirtSocialReduce = value }; }
+    public float angrySocialFactor { get => tuning.angrySocialFactor; set => tuning = tuning with { angrySocialFactor = value }; }
+    public float angryToyUseFactor { get => tuning.angryToyUseFactor; set => tuning = tuning with { angryToyUseFactor = value }; }
+    public float lazySpeedFactor { get => tuning.lazySpeedFactor; set => tuning = tuning with { lazySpeedFactor = value }; }
+    public float lazySleepFactor { get => tuning.lazySleepFactor; set => tuning = tuning with { lazySleepFactor = value }; }
+    public float dirtyFleeFactor { get => tuning.dirtyFleeFactor; set => tuning = tuning with { dirtyFleeFactor = value }; }
+    public float dirtyBathFactor { get => tuning.dirtyBathFactor; set => tuning = tuning with { dirtyBathFactor = value }; }
+    public float hungryFoodFactor { get => tuning.hungryFoodFactor; set => tuning = tuning with { hungryFoodFactor = value }; }
+    public float hungryWaterFactor { get => tuning.hungryWaterFactor; set => tuning = tuning with { hungryWaterFactor = value }; }
+    public float poorFactor { get => tuning.poorFactor; set => tuning = tuning with { poorFactor = value }; }
 
     // ---- run-time state ----
 
