@@ -266,7 +266,7 @@ public partial class Pet
         pausing = true;
     }
 
-    private void setException(string message)
+    internal void setException(string message)
     {
         exception = message;
         exceptionTime = (float)Time.UnscaledTime;

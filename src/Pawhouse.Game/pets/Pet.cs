@@ -221,7 +221,7 @@ public partial class Pet : SaveLoad, IGameSelectable
         agentOff();
     }
 
-    private bool bodyShown => obj == null ? GameObject.ActiveInHierarchy : obj.ActiveInHierarchy;
+    internal bool bodyShown => obj == null ? GameObject.ActiveInHierarchy : obj.ActiveInHierarchy;
 
     // ---- selection ----
 

@@ -31,6 +31,29 @@ public class PetModelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the kind's template already carries its movement
+    public void a_pet_has_one_movement_and_one_looks_component_and_its_body_is_the_movements(bool declared)
+    {
+        var json = PetRig.petJson("Moving");
+        if (declared) json = json.Replace("\"components\": [ {", "\"components\": [ { \"type\": \"PetMovement\" }, {");
+        Assert.Equal(declared, json.Contains("PetMovement"));
+        PetRig.register(rig.runtime, "Pets/Moving", json);
+        var pet = rig.add("Moving");
+
+        var movement = Assert.Single(pet.GameObject.GetComponents<PetMovement>());
+        var looks = Assert.Single(pet.GameObject.GetComponents<PetLooks>());
+        Assert.Same(movement, pet.movement);
+        Assert.Same(pet, movement.owner);
+        Assert.Same(pet, looks.owner);
+
+        pet.bodyPosition = new Vector3(2f, 1f, 3f);
+        Assert.Equal(new Vector3(2f, 1f, 3f), movement.bodyPosition);
+        pet.faceDirection(new Vector3(0f, 0f, 2f));
+        Assert.Equal(new Vector3(0f, 0f, 1f), movement.forward);
+    }
+
+    [Theory]
     [InlineData(1.7f, 1f)]
     [InlineData(-0.2f, 0f)]
     [InlineData(0.4f, 0.4f)]
