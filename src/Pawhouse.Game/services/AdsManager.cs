@@ -86,7 +86,7 @@ public sealed class AdsManager : Component, IAdvertising
         {
             var info = table[type];
             var reload = info.reloadTime;
-            if (reload >= 0 && t > reload)
+            if (reload >= 0 && t >= reload)
             {
                 info.reloadTime = -1;
                 loadAd(type);
