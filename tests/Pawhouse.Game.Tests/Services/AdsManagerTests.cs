@@ -18,8 +18,7 @@ public sealed class AdsManagerTests : IDisposable
         runner.Runtime.SetService<IAdProvider>(provider);
         runner.Runtime.RegisterScene("Game", scene =>
         {
-            var tutorial = scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
-            tutorial.finished = tutorialFinished;
+            if (!tutorialFinished) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
             var items = scene.CreateObject("Items").AddComponent<ItemsManager>();
             if (removeAds) items.get("RemoveAds")!.addGlobal();
             var ads = scene.CreateObject("Ads").AddComponent<AdsManager>();
