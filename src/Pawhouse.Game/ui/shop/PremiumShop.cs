@@ -11,7 +11,7 @@ namespace Pawhouse;
 /// </summary>
 public sealed class PremiumShop : Component
 {
-    public const float tileWidth = 172, tileHeight = 150, gap = 12;
+    public const float tileWidth = 172, tileHeight = 140, gap = 12;
 
     public readonly List<PremiumItemView> tiles = new();
 
@@ -39,7 +39,16 @@ public sealed class PremiumShop : Component
             () => PremiumShopManager.instance?.RestorePurchases());
         ShopUI.rect(restore).Place(Alignment.LowerRight, new Vector2(0, 0), new Vector2(150, 30));
         restoreButton = restore;
+
+        var rewarded = GameObject.GetComponent<RewardedBreakButton>() ?? GameObject.AddComponent<RewardedBreakButton>();
+        var watch = ShopUI.button(Transform, "WatchBreak", Language.get("premium_watch_break") + " +" + rewarded.gems, ShopUI.violet,
+            ShopUI.violet, Color.White, rewarded.press);
+        ShopUI.rect(watch).Place(Alignment.LowerLeft, new Vector2(0, 0), new Vector2(300, 30));
+        rewarded.view = watch.GameObject;
+        breakButton = watch;
     }
+
+    public UIButton? breakButton;
 
     private PremiumItemView tile(ShopProduct product, Vector2 at)
     {
@@ -51,31 +60,41 @@ public sealed class PremiumShop : Component
         card.GameObject.AddComponent<UIButton>().onClick.AddListener(view.press);
 
         var icon = product.sprite ?? iconOf(product);
-        ShopUI.rect(ShopUI.picture(card.Transform, "Icon", icon)).Place(Alignment.UpperCenter, new Vector2(0, 10), new Vector2(56, 56));
+        var lines = product.ownedForGood ? 0 : Math.Min(product.value.Count, product.moneyType.Count);
+        var iconSize = lines > 1 ? 34f : 56f;
+        ShopUI.rect(ShopUI.picture(card.Transform, "Icon", icon)).Place(Alignment.UpperCenter, new Vector2(0, 8), new Vector2(iconSize, iconSize));
 
         var labels = new List<UIText>();
         if (product.ownedForGood)
         {
             var name = ItemsManager.instance?.get(product.item) is { } item ? Language.get(item.showName) : product.item;
             var label = ShopUI.text(card.Transform, "Name", name, 20, ShopUI.brown, bold: true);
-            ShopUI.rect(label).Place(Alignment.UpperCenter, new Vector2(0, 70), new Vector2(tileWidth - 16, 36));
+            ShopUI.rect(label).Place(Alignment.UpperCenter, new Vector2(0, 66), new Vector2(tileWidth - 16, 30));
         }
-        for (var j = 0; j < product.value.Count && j < product.moneyType.Count; j++)
+        for (var j = 0; j < lines; j++)
         {
-            var line = product.value.Count == 1 ? 72 : 66 + j * 22;
-            var size = j == 0 ? 26f : 18f;
             var colour = product.moneyType[j] == MoneyType.Gems ? ShopUI.violet : ShopUI.brown;
-            var label = ShopUI.text(card.Transform, "Value" + j, "", size, colour, bold: true);
-            ShopUI.rect(label).Place(Alignment.UpperCenter, new Vector2(j == 0 ? 0 : 12, line), new Vector2(tileWidth - 48, j == 0 ? 30 : 22));
-            labels.Add(label);
-            if (j > 0)
+            UIText label;
+            if (lines == 1)
+            {
+                label = ShopUI.text(card.Transform, "Value" + j, "", 26, colour, bold: true);
+                ShopUI.rect(label).Place(Alignment.UpperCenter, new Vector2(0, 66), new Vector2(tileWidth - 16, 30));
+            }
+            else
+            {
+                // one line per currency: its icon, then the amount
+                var line = 44 + j * 20;
                 ShopUI.rect(ShopUI.picture(card.Transform, "Icon" + j, currencyIcon(product.moneyType[j])))
-                    .Place(Alignment.UpperLeft, new Vector2(18, line), new Vector2(22, 22));
+                    .Place(Alignment.UpperLeft, new Vector2(40, line), new Vector2(18, 18));
+                label = ShopUI.text(card.Transform, "Value" + j, "", 17, colour, Alignment.MiddleLeft, bold: true);
+                ShopUI.rect(label).Place(Alignment.UpperLeft, new Vector2(64, line - 1), new Vector2(tileWidth - 72, 20));
+            }
+            labels.Add(label);
         }
         view.valueText = labels.ToArray();
 
         var pill = ShopUI.panel(card.Transform, "Price", ShopUI.green, 16, ShopUI.greenBorder);
-        ShopUI.rect(pill).Place(Alignment.LowerCenter, new Vector2(0, -10), new Vector2(tileWidth - 36, 34));
+        ShopUI.rect(pill).Place(Alignment.LowerCenter, new Vector2(0, -8), new Vector2(tileWidth - 36, 30));
         var price = ShopUI.text(pill.Transform, "Text", "", 20, Color.White, bold: true);
         ShopUI.rect(price).Stretch(6, 2, 6, 2);
         view.priceText = price;
