@@ -55,6 +55,21 @@ public sealed class PremiumShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void every_shipped_pack_grants_something_with_paired_positive_amounts_under_a_unique_store_id()
+    {
+        var packs = PremiumShopManager.instance!.products;
+        Assert.Equal(packs.Count, packs.Select(p => p.id).Distinct().Count());
+        Assert.All(packs, p =>
+        {
+            Assert.True(ReceiptBook.isValidField(p.id), p.id);
+            Assert.Equal(p.moneyType.Count, p.value.Count);
+            Assert.All(p.value, v => Assert.True(v > 0, p.id));
+            Assert.True(p.value.Count > 0 || ItemsManager.instance!.get(p.item) != null, p.id + " grants nothing");
+            Assert.NotEqual("", p.listedPrice);
+        });
+    }
+
+    [Fact]
     public void a_tile_asks_in_the_dialog_that_no_money_is_charged_and_buying_credits_the_pack_once()
     {
         Assert.True(tile("gems_550").GetComponent<UIButton>()!.Click());
