@@ -28,8 +28,11 @@ public class DemoSceneTests
         }
         finally
         {
-            // objects that list themselves class-wide (resource sources) leave those lists
+            // objects that list themselves class-wide (resource sources) leave those lists, and the store that
+            // survives scene loads goes too, so a game played later in this process starts with its own
             runner.Runtime.LoadSceneNow("Empty");
+            foreach (var o in runner.Runtime.PersistentScene.AllObjects().ToList()) runner.Runtime.Destroy(o);
+            runner.Step();
         }
     }
 

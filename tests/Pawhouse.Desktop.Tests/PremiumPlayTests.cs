@@ -9,6 +9,7 @@ namespace Pawhouse.Desktop.Tests;
 /// through the host's input mapping with pointer moves, presses and releases at the controls' places.
 /// Set PAWHOUSE_SCREENS to a folder to keep the screenshots it takes.
 /// </summary>
+[Collection(GameWindowCollection.Name)]
 public sealed class PremiumPlayTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("pawhouse-premium-play-").FullName;
