@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Pawhouse.Engine;
 
 namespace Pawhouse;
@@ -18,14 +17,19 @@ namespace Pawhouse;
 /// them as they are and does not initialize the provider again.
 /// </para>
 /// </summary>
-public sealed class AdsManager : Component, IAdvertising
+public sealed class AdsManager : Component, IAdvertising, IRuntimeService
 {
-    public static AdsManager? instance;
+    public static AdsManager? instance => Services.get<AdsManager>();
 
     /// <summary>Seconds before reloading after a failure or an ad that ended without its reward.</summary>
-    public static int RETRY_DELAY = 120;
+    public const int RETRY_DELAY = 120;
 
-    private static readonly ConditionalWeakTable<Runtime, Dictionary<AdType, AdInfo>> tables = new();
+    private sealed class Table
+    {
+        public Dictionary<AdType, AdInfo>? entries;
+    }
+
+    private static readonly PerRuntime<Table> tables = new(static () => new Table());
 
     /// <summary>Requests name the test devices.</summary>
     public bool debug;
@@ -45,7 +49,7 @@ public sealed class AdsManager : Component, IAdvertising
     private long nowBits; // unscaled time of the current frame, read by the provider's thread
 
     /// <summary>The entries of this runtime, Rewarded first; none before the first manager started.</summary>
-    public Dictionary<AdType, AdInfo>? hash => tables.TryGetValue(Runtime, out var table) ? table : null;
+    public Dictionary<AdType, AdInfo>? hash => tables.Of(Runtime).entries;
 
     private IAdProvider? provider => Runtime.TryGetService<IAdProvider>();
 
@@ -53,13 +57,11 @@ public sealed class AdsManager : Component, IAdvertising
 
     protected override void Awake()
     {
-        instance = this;
         Interlocked.Exchange(ref nowBits, BitConverter.DoubleToInt64Bits(Time.UnscaledTime));
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (hash is { } table)
             foreach (var info in table.Values) info.action = null;
     }
@@ -73,7 +75,7 @@ public sealed class AdsManager : Component, IAdvertising
             [AdType.Rewarded] = new AdInfo(AdType.Rewarded, rewardedId, rewardedIOSId),
             [AdType.Interstitial] = new AdInfo(AdType.Interstitial, interstitialId, interstitialIOSId),
         };
-        tables.AddOrUpdate(Runtime, table);
+        tables.Of(Runtime).entries = table;
         provider?.initialize(appId);
     }
 
@@ -82,28 +84,26 @@ public sealed class AdsManager : Component, IAdvertising
         var t = Time.UnscaledTime;
         Interlocked.Exchange(ref nowBits, BitConverter.DoubleToInt64Bits(t));
         if (hash is not { } table) return;
-        foreach (var type in order)
-        {
-            var info = table[type];
-            var reload = info.reloadTime;
-            if (reload >= 0 && t >= reload)
-            {
-                info.reloadTime = -1;
-                loadAd(type);
-            }
-            if (info.end)
-            {
-                var granted = info.reward;
-                var action = info.action;
-                info.action = null;
-                info.end = false;
-                info.reward = false;
-                action?.Invoke(granted);
-            }
-        }
+        step(table[AdType.Rewarded], t);
+        step(table[AdType.Interstitial], t);
     }
 
-    private static readonly AdType[] order = { AdType.Rewarded, AdType.Interstitial };
+    private void step(AdInfo info, double t)
+    {
+        var reload = info.reloadTime;
+        if (reload >= 0 && t >= reload)
+        {
+            info.reloadTime = -1;
+            loadAd(info.type);
+        }
+        if (!info.end) return;
+        var granted = info.reward;
+        var action = info.action;
+        info.action = null;
+        info.end = false;
+        info.reward = false;
+        action?.Invoke(granted);
+    }
 
     /// <summary>Loads an ad of <paramref name="type"/> unless one is loading, loaded or on screen.</summary>
     public void loadAd(AdType type)

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
 namespace Pawhouse;
@@ -17,11 +16,11 @@ namespace Pawhouse;
 /// </para>
 /// <para>The storefront may call from any thread: its calls are queued and handled in the frame step.</para>
 /// </summary>
-public sealed class PremiumShopManager : Component, IPurchaseListener
+public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeService
 {
     public const string creditedKey = "PremiumCredited";
 
-    public static PremiumShopManager? instance;
+    public static PremiumShopManager? instance => Services.get<PremiumShopManager>();
 
     /// <summary>The packs on sale, in the order the shop shows them.</summary>
     public List<ShopProduct> products = new();
@@ -31,8 +30,6 @@ public sealed class PremiumShopManager : Component, IPurchaseListener
 
     public bool initialized { get; private set; }
 
-    private static readonly Regex transactionIdForm = new("^[A-Za-z0-9._:-]{1,128}$", RegexOptions.CultureInvariant);
-
     private readonly ConcurrentQueue<Action> calls = new();
     private readonly List<PurchaseEvent> waiting = new();
     private readonly HashSet<string> unconfirmed = new(StringComparer.Ordinal);
@@ -41,11 +38,8 @@ public sealed class PremiumShopManager : Component, IPurchaseListener
 
     private IPurchaseService? service => Runtime.TryGetService<IPurchaseService>();
 
-    protected override void Awake() => instance = this;
-
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         if (listenedStore != null) listenedStore.written -= onWritten;
     }
 
@@ -110,7 +104,7 @@ public sealed class PremiumShopManager : Component, IPurchaseListener
     /// <summary>A completed transaction: credited once at home, confirmed once that credit is saved.</summary>
     public void ProcessPurchase(PurchaseEvent purchase)
     {
-        if (!transactionIdForm.IsMatch(purchase.transactionId ?? ""))
+        if (!ReceiptBook.isValidField(purchase.transactionId))
         {
             Runtime.Log.Error("ProcessPurchase: FAIL. Malformed transaction id for product '" + purchase.productId + "'");
             return;

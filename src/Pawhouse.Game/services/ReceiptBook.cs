@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
 namespace Pawhouse;
@@ -16,8 +15,6 @@ public sealed class ReceiptBook
     public const string fileName = "receipts.dat";
     public const int maxBytes = 1 << 20;
     private const string header = "pawhouse-receipts 1";
-
-    private static readonly Regex field = new("^[A-Za-z0-9._:-]{1,128}$", RegexOptions.CultureInvariant);
 
     private readonly ILog log;
     private readonly List<Receipt> receipts = new();
@@ -36,7 +33,14 @@ public sealed class ReceiptBook
 
     public IReadOnlyList<Receipt> all => receipts;
 
-    public static bool isValidField(string? text) => text != null && field.IsMatch(text);
+    /// <summary>An id as receipts and the save hold it: 1 to 128 ASCII letters, digits and "._:-".</summary>
+    public static bool isValidField(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > 128) return false;
+        foreach (var c in text)
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '.' or '_' or ':' or '-')) return false;
+        return true;
+    }
 
     private void read()
     {

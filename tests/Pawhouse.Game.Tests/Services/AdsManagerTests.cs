@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 public sealed class AdsManagerTests : IDisposable
 {
@@ -13,7 +13,6 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        reset();
         runner = new SceneRunner(assemblies: new[] { typeof(AdsManager).Assembly }) { FrameTime = 0.25 };
         runner.Runtime.SetService<IAdProvider>(provider);
         runner.Runtime.RegisterScene("Game", scene =>
@@ -29,17 +28,9 @@ public sealed class AdsManagerTests : IDisposable
         });
     }
 
-    private static void reset()
-    {
-        AdsManager.instance = null;
-        TutorialManager.instance = null;
-        ItemsManager.instance = null;
-    }
-
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 
     private void start()

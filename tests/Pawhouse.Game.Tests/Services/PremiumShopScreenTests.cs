@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 using Core;
 using HUD;
@@ -12,7 +12,6 @@ public sealed class PremiumShopScreenTests : IDisposable
 
     public PremiumShopScreenTests()
     {
-        PremiumShopManager.instance = null;
         hud = new HudWorld(setup: runtime =>
             runtime.SetService<IPurchaseService>(new SandboxStore(runtime.Platform.StorageFolder, runtime.Log)),
             build: scene =>
@@ -29,8 +28,6 @@ public sealed class PremiumShopScreenTests : IDisposable
     public void Dispose()
     {
         hud.Dispose();
-        PremiumShopManager.instance = null;
-        ItemsManager.instance = null;
     }
 
     private static PremiumShop shop => PremiumShopManager.instance!.Runtime.FindObjectOfType<PremiumShop>()!;

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 using Core;
 
@@ -25,21 +25,12 @@ public sealed class PremiumShopTests : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        reset();
         try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    private static void reset()
-    {
-        GameWorld.reset();
-        PremiumShopManager.instance = null;
-        ItemsManager.instance = null;
     }
 
     private void restart()
     {
         runner?.Dispose();
-        reset();
         runner = new SceneRunner(assemblies: new[] { typeof(PremiumShopManager).Assembly }, storageFolder: folder) { FrameTime = 0.1 };
         runner.Runtime.SetService(service);
         runner.Runtime.RegisterScene("Game", scene =>

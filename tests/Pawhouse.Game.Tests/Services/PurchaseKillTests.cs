@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 /// <summary>
 /// A child process buys a pack from the sandbox store and is killed with SIGKILL at the two moments a

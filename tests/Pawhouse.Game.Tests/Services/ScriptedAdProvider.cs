@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 /// <summary>An ad network the test drives: it keeps every ad created and raises the events the test names.</summary>
 public sealed class ScriptedAdProvider : IAdProvider

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 /// <summary>A storefront the test drives: it records what the game asks and hands over what the test says.</summary>
 public sealed class ScriptedStore : IPurchaseService
