@@ -32,7 +32,10 @@ public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeS
 
     private readonly ConcurrentQueue<Action> calls = new();
     private readonly List<PurchaseEvent> waiting = new();
-    private readonly HashSet<string> unconfirmed = new(StringComparer.Ordinal);
+    // credited, not yet on disk: kept by the runtime, so a manager rebuilt by a scene reload waits for the same save
+    private static readonly PerRuntime<HashSet<string>> awaitingSave = new(static () => new HashSet<string>(StringComparer.Ordinal));
+
+    private HashSet<string> unconfirmed => awaitingSave.Of(Runtime);
     private HashSet<string>? creditedIds;
     private SecurePrefs? listenedStore;
 
@@ -43,7 +46,21 @@ public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeS
         if (listenedStore != null) listenedStore.written -= onWritten;
     }
 
-    protected override void Start() => InitializePurchasing();
+    protected override void Start()
+    {
+        listen();
+        InitializePurchasing();
+    }
+
+    /// <summary>Hears the store's saves, so credits are confirmed once they are on disk.</summary>
+    private void listen()
+    {
+        var store = SecurePrefs.instance;
+        if (listenedStore == store) return;
+        if (listenedStore != null) listenedStore.written -= onWritten;
+        listenedStore = store;
+        if (store != null) store.written += onWritten;
+    }
 
     public void InitializePurchasing()
     {
@@ -122,7 +139,7 @@ public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeS
 
     /// <summary>True when the wallet in the scene is the player's own (no other house is viewed).</summary>
     private bool atHome =>
-        SecurePrefs.instance is { } store && store.isNormalMode() && !store.disableSave && MoneyManager.instance != null;
+        !ViewMode.active && SecurePrefs.instance is { } store && store.isNormalMode() && !store.disableSave && MoneyManager.instance != null;
 
     private HashSet<string> credited(SecurePrefs store)
     {
@@ -135,12 +152,7 @@ public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeS
     private void creditWaiting()
     {
         var store = SecurePrefs.instance!;
-        if (listenedStore != store)
-        {
-            if (listenedStore != null) listenedStore.written -= onWritten;
-            listenedStore = store;
-            store.written += onWritten;
-        }
+        listen();
         var ids = credited(store);
         var creditedNow = false;
         foreach (var purchase in waiting)
@@ -194,8 +206,9 @@ public sealed class PremiumShopManager : Component, IPurchaseListener, IRuntimeS
     /// <summary>A save reached the disk: every credit made before it is safe, so the storefront may forget them.</summary>
     private void onWritten()
     {
-        foreach (var id in unconfirmed) confirm(id);
+        var ids = unconfirmed.ToList();
         unconfirmed.Clear();
+        foreach (var id in ids) confirm(id);
     }
 
     private void confirm(string transactionId)

@@ -200,4 +200,17 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(3, provider.ads.Count); // the video ended with its reward: the next loads at once
         Assert.True(AdsManager.instance!.hash!.ContainsKey(AdType.Interstitial));
     }
+
+    [Theory]
+    [InlineData("banner-unit", new[] { "banner-unit" })]
+    [InlineData("", new string[0])]
+    public void a_banner_is_requested_only_for_a_configured_unit_and_goes_when_destroyed(string unit, string[] requested)
+    {
+        var banner = runner.Runtime.ActiveScene.CreateObject("Banner").AddComponent<AdsBanner>();
+        banner.unitId = unit;
+        runner.Step();
+        Assert.Equal(requested, provider.banners);
+        banner.DestroyBannerAd();
+        Assert.Empty(provider.banners);
+    }
 }

@@ -128,10 +128,19 @@ public sealed class PremiumShopTests : IDisposable
     }
 
     [Fact]
-    public void a_purchase_made_before_any_save_can_reach_the_disk_is_not_confirmed()
+    public void a_purchase_made_before_any_save_can_reach_the_disk_is_not_confirmed_even_by_a_rebuilt_scene()
     {
         tutorialFinished = false;
         restart();
+        initialized();
+        scripted.complete("gems_small", "t1");
+        runner.Step(3);
+        Assert.Equal(60, gems);
+        Assert.Empty(scripted.confirmed);
+
+        // the scene is rebuilt (a visit and back) and the store hands the transaction to the new manager
+        runner.Load("Game");
+        runner.Step();
         initialized();
         scripted.complete("gems_small", "t1");
         runner.Step(3);
