@@ -83,6 +83,29 @@ public sealed class HouseAdTests : IDisposable
         Assert.Equal(expected.Length > 0, runner.Runtime.FindObjectOfType<HouseAdScreen>() == null);
     }
 
+    [Theory]
+    [InlineData(AdType.Rewarded, true)]
+    [InlineData(AdType.Interstitial, false)] // not in its first 5 s
+    public void the_back_key_closes_an_ad_that_may_be_closed_and_reaches_nothing_behind_it(AdType type, bool closes)
+    {
+        var behind = runner.Runtime.ActiveScene.CreateObject("Behind");
+        var pressedBehind = false;
+        behind.AddComponent<UIButton>().onClick.AddListener(() => pressedBehind = true);
+        behind.AddComponent<BackButton>();
+        var ad = load(type);
+        next();
+        ad.show();
+        runner.Step(4);
+
+        BackButton.back();
+        runner.Step();
+
+        Assert.False(pressedBehind);
+        Assert.Equal(closes, runner.Runtime.FindObjectOfType<HouseAdScreen>() == null);
+        if (closes) Assert.Equal(AdEvent.Closed, next());
+        noMore();
+    }
+
     [Fact]
     public void an_ad_on_screen_when_its_scene_goes_reports_its_closing_once()
     {

@@ -7,7 +7,7 @@ namespace Pawhouse.Desktop;
 /// A house ad on screen: a card over the whole window with a picture from the game's art and a line about
 /// the game. A rewarded break counts 15 s down (in unscaled time, so a paused game does not stop it) and may
 /// be closed at any moment, granting its reward only when watched to the end; an interstitial can be closed
-/// after 5 s. Going with its scene closes it.
+/// after 5 s. The back key acts as the close button. Going with its scene closes it.
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -130,6 +130,12 @@ public sealed class HouseAdScreen : Component
         RectTransform.Of(cross.GameObject).Place(Alignment.MiddleCenter, Vector2.Zero, new Vector2(28, 28));
         closeButton = closeImage.GameObject.AddComponent<UIButton>();
         closeButton.onClick.AddListener(close);
+
+        // the back key closes the ad as its close button would, and reaches nothing behind it meanwhile
+        var backKey = element("BackKey").AddComponent<UIButton>();
+        RectTransform.Of(backKey.GameObject).sizeDelta = Vector2.Zero;
+        backKey.onClick.AddListener(close);
+        backKey.GameObject.AddComponent<BackButton>();
     }
 
     private GameObject element(string name, Transform? parent = null)

@@ -84,6 +84,20 @@ public sealed class PremiumShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void no_more_ads_once_owned_reads_owned_and_is_not_sold_again()
+    {
+        tile("remove_ads").GetComponent<UIButton>()!.Click();
+        dialog.buyButton!.Click();
+        hud.frames(2);
+        Assert.Equal(1, ItemsManager.instance!.get("RemoveAds")!.count);
+        Assert.Equal(Language.get("premium_owned"), tile("remove_ads").priceText!.text);
+
+        tile("remove_ads").GetComponent<UIButton>()!.Click();
+        Assert.False(dialog.isShown);
+        Assert.Equal("$0.99", tile("gems_100").priceText!.text);
+    }
+
+    [Fact]
     public void cancelling_with_the_back_key_shows_the_failure_and_leaves_the_wallet_alone()
     {
         tile("gems_100").GetComponent<UIButton>()!.Click();

@@ -17,7 +17,8 @@ public sealed class RewardedBreakButton : Component
 
     protected override void Update()
     {
-        var shown = AdsManager.adLoaded(AdType.Rewarded) && TutorialManager.isFinish && SecurePrefs.instance?.isNormalMode() != false;
+        var shown = AdsManager.adLoaded(AdType.Rewarded) && TutorialManager.isFinish && !ViewMode.active
+            && SecurePrefs.instance?.isNormalMode() != false;
         if (view != null && view.ActiveSelf != shown) view.SetActive(shown);
     }
 
