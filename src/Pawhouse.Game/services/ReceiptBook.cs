@@ -45,6 +45,13 @@ public sealed class ReceiptBook
     private void read()
     {
         if (!File.Exists(path)) return;
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            // never read or written through a link: it is set aside as it is
+            log.Error($"Store: {path} is a link; it is not read");
+            damaged = true;
+            return;
+        }
         string text;
         try
         {
@@ -136,8 +143,9 @@ public sealed class ReceiptBook
         damaged = false;
         if (!File.Exists(path)) return;
         var target = path + ".damaged";
-        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{n}";
-        File.Copy(path, target);
+        for (var n = 2; File.Exists(target) || new FileInfo(target).LinkTarget != null; n++) target = $"{path}.damaged-{n}";
+        if (new FileInfo(path).LinkTarget != null) File.Move(path, target);
+        else File.Copy(path, target);
         log.Error($"Store: kept the earlier {fileName} as {target}");
     }
 }

@@ -127,4 +127,20 @@ public sealed class SandboxStoreTests : IDisposable, IPurchaseListener, ISandbox
         Assert.Single(store.receipts);
         Assert.False(new FileInfo(receiptsPath).LinkTarget != null);
     }
+
+    [Fact]
+    public void a_receipts_file_that_is_a_link_is_neither_read_nor_written_through_but_set_aside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "pawhouse-receipts 1\nt1 gems_small pending\n");
+        File.CreateSymbolicLink(receiptsPath, victim);
+        var store = open();
+        Assert.Empty(store.receipts);
+        buy(store, "gems_small");
+        Assert.Equal("pawhouse-receipts 1\nt1 gems_small pending\n", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(receiptsPath + ".damaged").LinkTarget);
+        Assert.Null(new FileInfo(receiptsPath).LinkTarget);
+        Assert.Single(store.receipts);
+    }
 }
