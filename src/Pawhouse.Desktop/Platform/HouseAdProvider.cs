@@ -15,6 +15,8 @@ public sealed class HouseAdProvider : IAdProvider, IDisposable
     private readonly Runtime runtime;
     private readonly BlockingCollection<Action> events = new();
     private readonly Thread thread;
+    // timers of loads under way, held so none is collected before it fires
+    private readonly ConcurrentDictionary<Timer, byte> timers = new();
 
     public HouseAdProvider(Runtime runtime, double failureRate = 0.1, double loadSeconds = 1.5)
     {
@@ -58,9 +60,13 @@ public sealed class HouseAdProvider : IAdProvider, IDisposable
         Timer? timer = null;
         timer = new Timer(_ =>
         {
+            // started only once kept below, so the variable is set by then
+            timers.TryRemove(timer!, out byte _);
             timer!.Dispose();
             try { events.Add(e); } catch (InvalidOperationException) { } // disposed meanwhile
-        }, null, TimeSpan.FromSeconds(delay), Timeout.InfiniteTimeSpan);
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        timers[timer] = 0;
+        timer.Change(TimeSpan.FromSeconds(delay), Timeout.InfiniteTimeSpan);
     }
 
     public void initialize(string appId) => runtime.Log.Info("House ads: ready for " + appId);
@@ -81,5 +87,7 @@ public sealed class HouseAdProvider : IAdProvider, IDisposable
     public void Dispose()
     {
         events.CompleteAdding();
+        foreach (var timer in timers.Keys) timer.Dispose();
+        timers.Clear();
     }
 }
