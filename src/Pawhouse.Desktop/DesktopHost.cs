@@ -84,7 +84,9 @@ public sealed class DesktopHost : XnaGame
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
-        Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
+        // every sound and both music tracks are synthesised on worker threads; the first frames do not wait
+        Pawhouse.SoundBank.warmUpInBackground().ContinueWith(t => log.Error("Sounds: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
         renderer = new SceneRenderer(GraphicsDevice, runtime.Resources.ContentRoot, log);
         renderer.AttachTextMeasurer(runtime);
         Activated += (_, _) => runtime.ApplicationPause(false);
