@@ -47,7 +47,11 @@ public sealed class TrophyManager : SaveLoad
     {
         var trophy = get(name);
         if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || EconomyLinks.isView()) return;
-        if (!silent) EconomyLinks.showTrophy(trophy);
+        if (!silent)
+        {
+            if (TrophyScreen.instance is { IsDestroyed: false } screen) screen.show(trophy);
+            else EconomyLinks.showTrophy(trophy);
+        }
         var item = ItemsManager.instance?.get(trophy.itemName);
         if (item == null) Runtime.Log.Error($"Trophy {name}: there is no item '{trophy.itemName}'");
         else if (item.globalCount == 0) item.add(null);

@@ -1,0 +1,70 @@
+using Pawhouse.Engine;
+
+namespace Pawhouse.Game.Tests.Rewards;
+
+using Core;
+
+/// <summary>
+/// The shipped game scene on manual clocks, in a storage folder that outlives one run, so a test can quit
+/// (save), move the device clock and open the game again. The wall clock starts at 09:00 on a chosen day.
+/// </summary>
+public sealed class RewardsGame : IDisposable
+{
+    public readonly string folder;
+    private readonly bool ownsFolder;
+    public SceneRunner runner;
+
+    public RewardsGame(DateTime? start = null, string? folder = null)
+    {
+        ownsFolder = folder == null;
+        this.folder = folder ?? Path.Combine(Path.GetTempPath(), "pawhouse-rewards-" + Guid.NewGuid().ToString("N"));
+        runner = open(start ?? new DateTime(2026, 3, 2, 9, 0, 0));
+    }
+
+    private SceneRunner open(DateTime at)
+    {
+        GameWorld.reset();
+        var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
+        r.Load("Game");
+        r.Step(3);
+        return r;
+    }
+
+    /// <summary>Saves and closes the game as a quit does, then opens it again at <paramref name="at"/>.</summary>
+    public void reopen(DateTime at)
+    {
+        quit();
+        runner = open(at);
+    }
+
+    public void quit()
+    {
+        SecurePrefs.instance!.onApplicationQuit();
+        runner.Dispose();
+        GameWorld.reset();
+    }
+
+    public void Dispose()
+    {
+        runner.Dispose();
+        GameWorld.reset();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    public Runtime runtime => runner.Runtime;
+    public DateTime now => runner.Wall.Now;
+    public DailyRewardsManager calendar => DailyRewardsManager.instance!;
+    public RewardScreen rewards => RewardScreen.instance!;
+    public TrophyScreen trophies => TrophyScreen.instance!;
+    public MoneyManager wallet => MoneyManager.instance!;
+
+    public void frames(int n = 1) => runner.Step(n);
+
+    /// <summary>Lets the pop-ups' guard against double clicks pass.</summary>
+    public void wait() => runner.RunFor(PopupGuard.delay + 0.05);
+
+    public IEnumerable<string> logLines => runner.Log.Recent;
+}
