@@ -49,7 +49,7 @@ public sealed class TrophyManager : SaveLoad
         if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || EconomyLinks.isView()) return;
         if (!silent)
         {
-            if (TrophyScreen.instance is { IsDestroyed: false } screen) screen.show(trophy);
+            if (TrophyScreen.instance is { IsDestroyed: false } screen && screen.Runtime == Runtime) screen.show(trophy);
             else EconomyLinks.showTrophy(trophy);
         }
         var item = ItemsManager.instance?.get(trophy.itemName);

@@ -17,6 +17,10 @@ public sealed class DailyRewardsManager : SaveLoad
 
     public static DailyRewardsManager? instance { get; internal set; }
 
+    /// <summary>The calendar of <paramref name="runtime"/>, or null when its scene has none.</summary>
+    public static DailyRewardsManager? of(Runtime runtime) =>
+        instance is { IsDestroyed: false } m && m.Runtime == runtime ? m : null;
+
     /// <summary>The calendar, in order: entry i is day i + 1.</summary>
     public DailyRewardInfo[] days = Array.Empty<DailyRewardInfo>();
 
@@ -172,7 +176,7 @@ public sealed class DailyRewardsManager : SaveLoad
     {
         var index = pending;
         var screen = RewardScreen.instance;
-        if (screen == null)
+        if (screen == null || screen.IsDestroyed || screen.Runtime != Runtime)
         {
             Runtime.Log.Error("DailyReward: there is no reward screen; the reward waits for the next start");
             return;

@@ -112,7 +112,7 @@ public class DailyRewardsTests
             Assert.False(g.calendar.isClaimable, $"nothing to claim on {back:d}");
             Assert.False(badge(g).ActiveSelf);
             Assert.False(g.calendar.claim(g.calendar.days[0]));
-            Assert.False(g.rewards.isShown);
+            Assert.False(g.rewards.isShown, $"{g.rewards.current?.reward} pending {g.calendar.pendingIndex} {g.calendar.currentDay} {string.Join(",", g.logLines.TakeLast(5))}");
             Assert.Equal(saved, states(g));
         }
         Assert.Equal(balances, Enum.GetValues<MoneyType>().Where(m => m != MoneyType.None).Select(g.wallet.getValue).ToArray());

@@ -14,8 +14,12 @@ public sealed class RewardsGame : IDisposable
     private readonly bool ownsFolder;
     public SceneRunner runner;
 
-    public RewardsGame(DateTime? start = null, string? folder = null)
+    public readonly string scene;
+
+    /// <param name="scene">"Game", or "Demo": the same scene with the furnished show house (three pets, bowls, poos).</param>
+    public RewardsGame(DateTime? start = null, string? folder = null, string scene = "Game")
     {
+        this.scene = scene;
         ownsFolder = folder == null;
         this.folder = folder ?? Path.Combine(Path.GetTempPath(), "pawhouse-rewards-" + Guid.NewGuid().ToString("N"));
         runner = open(start ?? new DateTime(2026, 3, 2, 9, 0, 0));
@@ -25,16 +29,26 @@ public sealed class RewardsGame : IDisposable
     {
         GameWorld.reset();
         var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
-        r.Load("Game");
+        r.Load(scene);
         r.Step(3);
         return r;
     }
 
-    /// <summary>Saves and closes the game as a quit does, then opens it again at <paramref name="at"/>.</summary>
-    public void reopen(DateTime at)
+    /// <summary>
+    /// Saves and closes the game as a quit does, then opens it again at <paramref name="at"/>; the report of
+    /// the absence, which comes first in the pop-ups' queue, is read and closed.
+    /// </summary>
+    public void reopen(DateTime at, bool closeAway = true)
     {
         quit();
         runner = open(at);
+        frames();
+        if (closeAway && AwayScreen.instance?.shown != null)
+        {
+            wait();
+            AwayScreen.instance.hide();
+            frames();
+        }
     }
 
     public void quit()

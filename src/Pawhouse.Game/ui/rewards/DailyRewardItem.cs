@@ -45,7 +45,7 @@ public sealed class DailyRewardItem : Component
     {
         dailyRewardInfo = entry;
         _info = entry.reward;
-        _currentDay = DailyRewardsManager.instance?.currentDay ?? -1;
+        _currentDay = DailyRewardsManager.of(Runtime)?.currentDay ?? -1;
         var isToday = _currentDay == entry.day;
         if (claimButton != null) claimButton.interactable = isToday;
         glossEffectButton?.SetActive(isToday);
@@ -109,7 +109,7 @@ public sealed class DailyRewardItem : Component
     /// <summary>Bound to the claim button: claims today's reward, which the reward screen grants when closed.</summary>
     public void Rewarded()
     {
-        var manager = DailyRewardsManager.instance;
+        var manager = DailyRewardsManager.of(Runtime);
         if (manager == null || dailyRewardInfo == null || !manager.claim(dailyRewardInfo)) return;
         state(claimState.CLAIMED, true);
         redArrow?.SetActive(false);

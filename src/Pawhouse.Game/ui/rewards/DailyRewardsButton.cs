@@ -13,7 +13,7 @@ public sealed class DailyRewardsButton : Component
 
     protected override void Start()
     {
-        var manager = DailyRewardsManager.instance;
+        var manager = DailyRewardsManager.of(Runtime);
         if (manager == null)
         {
             badge?.SetActive(false);

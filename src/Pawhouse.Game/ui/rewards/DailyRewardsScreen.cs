@@ -25,7 +25,7 @@ public sealed class DailyRewardsScreen : Component
     protected override void OnEnable()
     {
         rebuild();
-        listening = DailyRewardsManager.instance;
+        listening = DailyRewardsManager.of(Runtime);
         if (listening != null) listening.changed += rebuild;
     }
 
@@ -38,7 +38,7 @@ public sealed class DailyRewardsScreen : Component
     /// <summary>Builds a tile per entry (making the missing ones) and shows them.</summary>
     public void rebuild()
     {
-        var manager = DailyRewardsManager.instance;
+        var manager = DailyRewardsManager.of(Runtime);
         if (manager == null || view == null || itemBase == null) return;
         var days = manager.days;
         for (var i = itens.Count; i < days.Length; i++)
