@@ -52,6 +52,18 @@ public sealed class DesktopHost : XnaGame
     public int ExitCode { get; private set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>
+    /// A scripted player for tests: called once a frame, before the devices are read, with the frame's
+    /// number; the pointer and keys it returns go through the same input mapping as the devices'. Null
+    /// (or a null answer) reads the devices.
+    /// </summary>
+    public Func<int, (MouseState mouse, KeyboardState keys)?>? InputScript { get; set; }
+
+    private string? screenshotRequest;
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG.</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = path;
+
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
@@ -108,10 +120,12 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = Keyboard.GetState();
+        var scripted = InputScript?.Invoke(framesDrawn);
+        var keys = scripted?.keys ?? Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        var mouse = scripted?.mouse ?? Mouse.GetState();
+        // a scripted player's window counts as focused (under a bare X server it may never be)
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || scripted != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -138,6 +152,11 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (screenshotRequest != null)
+        {
+            SaveScreenshot(screenshotRequest);
+            screenshotRequest = null;
+        }
         base.Draw(gameTime);
     }
 
