@@ -18,8 +18,7 @@ public sealed class RewardScreensPlayTests : IDisposable
 
     private void open(DateTime at)
     {
-        BackButton.reset();
-        PauseGameScreen.actuals.Clear();
+        PointerPlayer.forgetEarlierPlays();
         runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: folder);
         runner.Runtime.RegisterScene("Empty", _ => { });
         runner.Load("Game");

@@ -53,7 +53,9 @@ public sealed class AwayTally
         foreach (var p in more)
         {
             if (p.IsDestroyed || p.dead || pets.Exists(e => e.pet == p)) continue;
-            var line = new AwayReport.PetLine { uid = p.uid, name = p.name };
+            // a pet not named yet goes by its kind
+            var name = p.name.Length > 0 ? p.name : Language.get(p.GetComponent<ItemValues>()?.showName ?? "");
+            var line = new AwayReport.PetLine { uid = p.uid, name = name };
             report.pets.Add(line);
             pets.Add(new Tracked { pet = p, line = line, coinsBefore = p.accumulatedCoins, levelBefore = p.level });
         }

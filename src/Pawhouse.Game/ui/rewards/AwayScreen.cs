@@ -91,7 +91,8 @@ public sealed class AwayScreen : Component
             if (p.lowNeeds.Count > 0)
                 list.Add(line("away_pet_low", name, string.Join(", ", p.lowNeeds.Select(t => Language.get("status_" + t.ToString().ToLowerInvariant())))));
         }
-        if (r.poosMade > 0 || r.poosCleaned > 0) list.Add(line("away_poos", n(r.poosMade), n(r.poosCleaned)));
+        if (r.poosCleaned > 0) list.Add(line("away_poos", n(r.poosMade), n(r.poosCleaned)));
+        else if (r.poosMade > 0) list.Add(line("away_poos_made", n(r.poosMade)));
         if (r.robotCoins > 0 || r.robotEnergy > 0) list.Add(line("away_robots_earned", n(r.robotCoins), n(r.robotEnergy)));
         if (r.bowlsEmptied > 0) list.Add(line("away_bowls", n(r.bowlsEmptied)));
         if (r.roomFinished) list.Add(line("away_room"));

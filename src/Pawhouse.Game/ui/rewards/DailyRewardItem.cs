@@ -64,6 +64,7 @@ public sealed class DailyRewardItem : Component
         switch (entry.bgColor)
         {
             case backGroundColor.WHITE or backGroundColor.GRAY:
+                textColor(darkText);
                 setBack(entry.bgColor == backGroundColor.WHITE ? new Color(0.75f, 0.75f, 0.75f, 0.29f) : new Color(0.66f, 0.66f, 0.66f, 0.47f), 0);
                 if (itemCountText != null) itemCountText.text = isItem ? reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
                 if (textX != null) textX.text = isItem ? "x" : "";
@@ -82,14 +83,27 @@ public sealed class DailyRewardItem : Component
                     if (itemCountText != null) itemCountText.text = "";
                 }
                 if (buttonText != null) buttonText.color = new Color(1f, 1f, 1f, isToday ? 1f : 0.75f);
+                textColor(new Color(1f, 1f, 1f, 1f));
                 glow?.SetActive(purple);
                 break;
             default:
+                textColor(darkText);
                 if (textX != null) textX.text = "";
                 if (itemCountText != null) itemCountText.text = "";
                 break;
         }
         glowingStars?.SetActive(reward.type == RewardType.Gems && entry.bgColor is backGroundColor.WHITE or backGroundColor.GRAY or backGroundColor.BLUE);
+    }
+
+    private static readonly Color darkText = new(0.357f, 0.235f, 0.161f, 1f);
+
+    /// <summary>Light texts on the dark blue and purple tiles, dark ones on the pale tiles.</summary>
+    private void textColor(Color c)
+    {
+        if (dayText != null) dayText.color = c;
+        if (itemCountText != null) itemCountText.color = c;
+        if (textX != null) textX.color = c;
+        if (rewardView?.valueText != null) rewardView.valueText.color = c;
     }
 
     private void setBack(Color color, int picture)
