@@ -19,17 +19,6 @@ public sealed class PointerPlayer
 
     public PointerPlayer(SceneRunner runner) => this.runner = runner;
 
-    /// <summary>
-    /// Lets go of what an earlier play in this process left class-wide: the store survives scene loads and
-    /// would otherwise serve the next play its old data folder; shown back buttons and pausing screens.
-    /// </summary>
-    public static void forgetEarlierPlays()
-    {
-        if (SecurePrefs.instance is { } store) store.Runtime.Destroy(store.GameObject);
-        BackButton.reset();
-        PauseGameScreen.actuals.Clear();
-    }
-
     public void frame()
     {
         DesktopInput.Read(runner.Runtime.Input, keys, lastKeys, mouse, lastMouse, true, width, height);

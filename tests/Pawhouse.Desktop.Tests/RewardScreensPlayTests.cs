@@ -3,12 +3,7 @@ using Pawhouse.Engine;
 
 namespace Pawhouse.Desktop.Tests;
 
-/// <summary>The game's scenes touch class-wide state (singletons, shown back buttons): these plays run alone.</summary>
-[CollectionDefinition(nameof(GameStatics), DisableParallelization = true)]
-public sealed class GameStatics;
-
 /// <summary>The calendar, reward, trophy and away-report pop-ups of the shipped game scene, played with the pointer and keys.</summary>
-[Collection(nameof(GameStatics))]
 public sealed class RewardScreensPlayTests : IDisposable
 {
     private static readonly DateTime morning = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Local);
@@ -18,7 +13,6 @@ public sealed class RewardScreensPlayTests : IDisposable
 
     private void open(DateTime at)
     {
-        PointerPlayer.forgetEarlierPlays();
         runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: folder);
         runner.Runtime.RegisterScene("Empty", _ => { });
         runner.Load("Game");

@@ -8,7 +8,6 @@ namespace Pawhouse.Desktop.Tests;
 /// comes back after a night to a house with two pets: it reads the away report, opens the calendar, claims
 /// today's reward and sees a trophy, with a screenshot of each. Set REWARD_SCREENS to a folder to keep them.
 /// </summary>
-[Collection(nameof(GameStatics))]
 public sealed class RewardScreenshotsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pawhouse-shots-" + Guid.NewGuid().ToString("N"));
@@ -23,7 +22,6 @@ public sealed class RewardScreenshotsTests : IDisposable
     {
         void play(DateTime at, Action<SceneRunner> what)
         {
-            PointerPlayer.forgetEarlierPlays();
             var runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: data);
             runner.Runtime.RegisterScene("Empty", _ => { });
             runner.Load("Game");
@@ -74,7 +72,6 @@ public sealed class RewardScreenshotsTests : IDisposable
         var data = Path.Combine(dir, "data");
         var now = new SystemWallClock().Now;
         prepare(data, now);
-        PointerPlayer.forgetEarlierPlays();
 
         var player = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "Pawhouse.ScreenPlayer", "bin",
             new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "Pawhouse.ScreenPlayer.dll");

@@ -120,7 +120,7 @@ public sealed class AwayTally
         report.roomFinished = house != null && house.isUpgrading() && house.upgradeTimeEnd > from && house.upgradeTimeEnd <= game.Time.Now;
         game.lastAway = report;
         game.Runtime.Log.Info($"Away: {report.secondsAway:0} s, {report.poosMade} poos made, {report.poosCleaned} cleaned, {report.bowlsEmptied} bowls emptied");
-        if (AwayScreen.instance is { IsDestroyed: false } screen && screen.Runtime == game.Runtime) screen.show(report);
+        game.Runtime.Registry.Get<AwayScreen>()?.show(report);
         return report;
     }
 }

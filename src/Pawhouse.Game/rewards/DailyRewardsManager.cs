@@ -11,15 +11,14 @@ namespace Pawhouse;
 /// then the claim is kept as "DailyRewardPending" and shown again at the next start, so quitting in
 /// between loses nothing and grants nothing twice. Saved under the owner id "DailyReward".
 /// </summary>
-public sealed class DailyRewardsManager : SaveLoad
+public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
 {
     public const string ownerId = "DailyReward";
 
-    public static DailyRewardsManager? instance { get; internal set; }
+    public static DailyRewardsManager? instance => Services.get<DailyRewardsManager>();
 
     /// <summary>The calendar of <paramref name="runtime"/>, or null when its scene has none.</summary>
-    public static DailyRewardsManager? of(Runtime runtime) =>
-        instance is { IsDestroyed: false } m && m.Runtime == runtime ? m : null;
+    public static DailyRewardsManager? of(Runtime runtime) => runtime.Registry.Get<DailyRewardsManager>();
 
     /// <summary>The calendar, in order: entry i is day i + 1.</summary>
     public DailyRewardInfo[] days = Array.Empty<DailyRewardInfo>();
@@ -41,22 +40,12 @@ public sealed class DailyRewardsManager : SaveLoad
     private DateOnly readOn;
     private int pending = -1;
 
-    protected override void Awake()
-    {
-        instance = this;
-        uid = ownerId;
-    }
+    protected override void Awake() => uid = ownerId;
 
     protected override void Start()
     {
         uid = ownerId;
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     private static DateOnly dateOf(DateTime t) => DateOnly.FromDateTime(t);
@@ -175,8 +164,8 @@ public sealed class DailyRewardsManager : SaveLoad
     private void showPending()
     {
         var index = pending;
-        var screen = RewardScreen.instance;
-        if (screen == null || screen.IsDestroyed || screen.Runtime != Runtime)
+        var screen = Runtime.Registry.Get<RewardScreen>();
+        if (screen == null)
         {
             Runtime.Log.Error("DailyReward: there is no reward screen; the reward waits for the next start");
             return;

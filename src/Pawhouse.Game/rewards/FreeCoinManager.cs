@@ -16,14 +16,15 @@ public sealed class FreeCoinManager : Component
     /// <summary>Gems per video.</summary>
     public int value = 1;
 
-    /// <summary>Where videos come from: the first component of the scene that provides them, else none.</summary>
-    public IRewardedVideo videos = NoRewardedVideo.instance;
+    /// <summary>Where videos come from: set here (tests), else the scene's provider, else none.</summary>
+    public IRewardedVideo? videos;
+
+    private IRewardedVideo source => videos ?? Runtime.Registry.Get<IRewardedVideo>() ?? NoRewardedVideo.instance;
 
     private bool? shown;
 
     protected override void Start()
     {
-        if (Runtime.FindObjectOfType<IRewardedVideo>(includeInactive: true) is { } provider) videos = provider;
         button?.onClick.AddListener(press);
         refresh();
     }
@@ -32,7 +33,7 @@ public sealed class FreeCoinManager : Component
 
     private void refresh()
     {
-        var show = TutorialManager.isFinish && videos.isRewardedReady;
+        var show = TutorialManager.isFinish && source.isRewardedReady;
         if (shown == show) return;
         shown = show;
         button?.GameObject.SetActive(show);
@@ -46,9 +47,9 @@ public sealed class FreeCoinManager : Component
         MsgManager.show(text, MsgMode.Ask, null, yes =>
         {
             if (!yes) return;
-            videos.showRewarded(watched =>
+            source.showRewarded(watched =>
             {
-                if (watched) RewardScreen.instance?.show(RewardInfo.build("gems=" + value.ToString(CultureInfo.InvariantCulture)), true);
+                if (watched) Runtime.Registry.Get<RewardScreen>()?.show(RewardInfo.build("gems=" + value.ToString(CultureInfo.InvariantCulture)), true);
             });
         });
     }

@@ -1,8 +1,8 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
-using Core;
+using Pawhouse.GameTests.Core;
 
 /// <summary>
 /// The away report of the shipped scene with its furnished show house and a cleaning robot, checked
@@ -18,15 +18,7 @@ public class AwayReportTests
         public void simulate(float seconds) => seen.Add(new HashSet<Poo>(poos));
     }
 
-    /// <summary>The game object's members these tests read (the class's name is hidden by this namespace).</summary>
-    private static class TheGame
-    {
-        private static dynamic d => GameRef.instance!.component;
-        public static List<Poo> poos => d.poos;
-        public static List<ISimulatedRobot> robots => d.robots;
-        public static AwayReport? lastAway => d.lastAway;
-        public static (int, int, int, int) getCoinsAndEnergy(float value, int n) => d.getCoinsAndEnergy(value, n);
-    }
+    private static Game TheGame => Game.instance!;
 
     /// <summary>The show house, furnished, with a cleaner, low bowls, and a few minutes of ordinary play.</summary>
     private static RewardsGame showHouse()

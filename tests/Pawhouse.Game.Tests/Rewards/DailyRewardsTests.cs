@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
 /// <summary>The daily calendar of the shipped scene, played across days by moving the device clock.</summary>
 public class DailyRewardsTests

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
 /// <summary>The free-gems button of the shipped scene, with a rewarded video that the test controls.</summary>
 public class FreeGemsTests

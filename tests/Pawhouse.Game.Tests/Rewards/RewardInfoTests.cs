@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
 public class RewardInfoTests
 {

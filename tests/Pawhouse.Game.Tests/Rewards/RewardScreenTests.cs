@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
 /// <summary>The reward and trophy pop-ups of the shipped scene, taking turns.</summary>
 public class RewardScreenTests

@@ -1,8 +1,8 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Rewards;
+namespace Pawhouse.GameTests.Rewards;
 
-using Core;
+using Pawhouse.GameTests.Core;
 
 /// <summary>
 /// The shipped game scene on manual clocks, in a storage folder that outlives one run, so a test can quit
@@ -27,7 +27,6 @@ public sealed class RewardsGame : IDisposable
 
     private SceneRunner open(DateTime at)
     {
-        GameWorld.reset();
         var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
         r.Load(scene);
         r.Step(3);
@@ -55,13 +54,11 @@ public sealed class RewardsGame : IDisposable
     {
         SecurePrefs.instance!.onApplicationQuit();
         runner.Dispose();
-        GameWorld.reset();
     }
 
     public void Dispose()
     {
         runner.Dispose();
-        GameWorld.reset();
         if (ownsFolder)
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }

@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// simulated, each pet's coins, energy, levels, low needs and death, poos made and cleaned by robots,
 /// robots' earnings, bowls run dry and a finished room. Takes its turn with the other pop-ups.
 /// </summary>
-public sealed class AwayScreen : Component
+public sealed class AwayScreen : Component, IRuntimeService
 {
-    public static AwayScreen? instance { get; internal set; }
+    public static AwayScreen? instance => Services.get<AwayScreen>();
 
     public GameObject? screen;
 
@@ -23,16 +23,7 @@ public sealed class AwayScreen : Component
 
     private PopupGuard guard;
 
-    protected override void Awake()
-    {
-        instance = this;
-        screen?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => screen?.SetActive(false);
 
     public void show(AwayReport report)
     {

@@ -7,9 +7,9 @@ namespace Pawhouse;
 /// with the other pop-ups (priority 1) and are shown first in, first out; each close grants exactly the
 /// reward it closed, once, and ignores clicks in the first moment after a reward appears.
 /// </summary>
-public sealed class RewardScreen : Component
+public sealed class RewardScreen : Component, IRuntimeService
 {
-    public static RewardScreen? instance { get; internal set; }
+    public static RewardScreen? instance => Services.get<RewardScreen>();
 
     public GameObject? screen;
 
@@ -23,16 +23,7 @@ public sealed class RewardScreen : Component
 
     private PopupGuard guard;
 
-    protected override void Awake()
-    {
-        instance = this;
-        screen?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => screen?.SetActive(false);
 
     /// <summary>True while a reward is shown.</summary>
     public bool isShown => screen is { ActiveSelf: true } && actual.Count > 0;

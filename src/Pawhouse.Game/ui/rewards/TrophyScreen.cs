@@ -6,9 +6,9 @@ namespace Pawhouse;
 /// Announces a won trophy with its item's picture and title. Each trophy waits its turn with the other
 /// pop-ups (priority 1), so trophies won together, or while a reward shows, come one after another.
 /// </summary>
-public sealed class TrophyScreen : Component
+public sealed class TrophyScreen : Component, ITrophyScreen
 {
-    public static TrophyScreen? instance { get; internal set; }
+    public static TrophyScreen? instance => Services.get<TrophyScreen>();
 
     public GameObject? screen;
     public UIImage? image;
@@ -19,16 +19,9 @@ public sealed class TrophyScreen : Component
 
     private PopupGuard guard;
 
-    protected override void Awake()
-    {
-        instance = this;
-        screen?.SetActive(false);
-    }
+    protected override void Awake() => screen?.SetActive(false);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    void ITrophyScreen.showTrophy(TrophyInfo trophy) => show(trophy);
 
     public void show(TrophyInfo trophy)
     {
