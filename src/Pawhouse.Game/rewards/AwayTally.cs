@@ -117,7 +117,10 @@ public sealed class AwayTally
             report.robotEnergy = Math.Max(0, wallet.getValue(MoneyType.Energy) - walletEnergy);
         }
         var house = House.instance;
-        report.roomFinished = house != null && house.isUpgrading() && house.upgradeTimeEnd > from && house.upgradeTimeEnd <= game.Time.Now;
+        var now = game.Time.Now;
+        // the house owns a finished room in its per-frame step, which may come before or after this one
+        var due = house == null ? DateTime.MinValue : house.isUpgrading() ? house.upgradeTimeEnd : house.lastBuildEnd;
+        report.roomFinished = due > from && due <= now;
         game.lastAway = report;
         game.Runtime.Log.Info($"Away: {report.secondsAway:0} s, {report.poosMade} poos made, {report.poosCleaned} cleaned, {report.bowlsEmptied} bowls emptied");
         game.Runtime.Registry.Get<AwayScreen>()?.show(report);

@@ -133,6 +133,37 @@ public class AwayReportTests
         Assert.Same(report, AwayScreen.instance!.shown);
     }
 
+    [Fact]
+    public void a_pet_that_died_and_a_room_that_was_finished_are_told_with_what_to_do()
+    {
+        using var g = showHouse();
+        var house = House.instance!;
+        house.upgradingTile = new Vector2Int(1, 1);
+        house.upgradeTimeStart = g.now;
+        house.upgradeTimeEnd = g.now.AddHours(2);
+        var pets = PetsManager.instance!.pets;
+        var starving = pets[0];
+        foreach (var s in starving.status) s.value = 0.02f;
+        var before = pets.Select(p => p.accumulatedCoins).ToList();
+
+        g.runner.WallFollowsFrames = false;
+        g.runner.Jump(TimeSpan.FromHours(8));
+        g.frames();
+        var report = TheGame.lastAway!;
+        var line = report.pets.Single(p => p.uid == starving.uid);
+        Assert.True(starving.dead);
+        Assert.True(line.died);
+        Assert.Equal((0, 0), (line.coins, line.energy));
+        Assert.All(report.pets.Where(p => p != line), p => Assert.False(p.died));
+        Assert.True(report.roomFinished);
+
+        g.frames();
+        var text = AwayScreen.instance!.text!.text;
+        Assert.Contains($"<b>{starving.name}</b> died. Revive it now with gems from its panel, or wait for it to come back.", text);
+        Assert.DoesNotContain($"<b>{starving.name}</b> earned", text);
+        Assert.Contains("A new room finished building.", text);
+    }
+
     [Theory]
     [InlineData(60, false)]
     [InlineData(599, false)]
