@@ -50,7 +50,7 @@ public sealed class DailyRewardItem : Component
         if (claimButton != null) claimButton.interactable = isToday;
         glossEffectButton?.SetActive(isToday);
         redArrow?.SetActive(isToday && entry.currentClaimState == claimState.NOTCLAIMED);
-        if (dayText != null) dayText.text = Language.get("day").Replace("{0}", entry.day.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (dayText != null) dayText.text = Language.get("daily_day").Replace("{0}", entry.day.ToString(System.Globalization.CultureInfo.InvariantCulture));
         rewardView?.build(entry.reward);
         look(entry, isToday);
         state(entry.currentClaimState, isToday);
