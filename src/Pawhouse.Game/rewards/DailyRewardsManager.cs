@@ -66,7 +66,11 @@ public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
         }
         else
         {
-            if (!hasKey("lastDayPlayed")) Runtime.Log.Info("FIRST DAY");
+            if (!hasKey("lastDayPlayed"))
+            {
+                Runtime.Log.Info("FIRST DAY");
+                scheduleReminders();
+            }
             firstDay = today;
             firstDayNumber = 1;
             currentDay = 1;
@@ -88,6 +92,20 @@ public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
         if (pending < 0 || pending >= days.Length || days[pending].currentClaimState != claimState.CLAIMED) pending = -1;
         refreshBadge();
         if (pending >= 0) showPending();
+    }
+
+    /// <summary>Reminders for the later blue and purple days still open (today's, index 0, needs none).</summary>
+    private void scheduleReminders()
+    {
+        var reminders = Runtime.Registry.Get<IRewardReminders>();
+        if (reminders == null) return;
+        reminders.cancelAll();
+        for (var i = 1; i < days.Length; i++)
+        {
+            if (days[i].currentClaimState != claimState.NOTCLAIMED) continue;
+            if (days[i].bgColor == backGroundColor.BLUE) reminders.Notif_BlueItem(i);
+            else if (days[i].bgColor == backGroundColor.PURPLE) reminders.Notif_PurpleItem(i);
+        }
     }
 
     /// <summary>

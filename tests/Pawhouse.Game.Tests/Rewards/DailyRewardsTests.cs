@@ -43,6 +43,35 @@ public class DailyRewardsTests
         Assert.All(days.Where(d => d.bgColor == backGroundColor.PURPLE), d => Assert.Equal(RewardType.Item, d.reward.type));
     }
 
+    private sealed class Reminders : Component, IRewardReminders
+    {
+        public readonly List<string> calls = new();
+        public void cancelAll() => calls.Add("cancel");
+        public void Notif_BlueItem(int index) => calls.Add("blue " + index);
+        public void Notif_PurpleItem(int index) => calls.Add("purple " + index);
+    }
+
+    [Fact]
+    public void the_first_day_sets_reminders_for_the_later_blue_and_purple_days()
+    {
+        // the calendar loads in the frame after the scene is built: a recorder made now is there in time
+        var runner = new SceneRunner(assemblies: new[] { typeof(DailyRewardsManager).Assembly }, start: firstDay);
+        using (runner)
+        {
+            runner.Load("Game");
+            var reminders = runner.Runtime.ActiveScene.CreateObject("Reminders").AddComponent<Reminders>();
+            runner.Step(2);
+            var days = DailyRewardsManager.instance!.days;
+            var expected = new List<string> { "cancel" };
+            for (var i = 1; i < days.Length; i++)
+                if (days[i].bgColor is backGroundColor.BLUE or backGroundColor.PURPLE)
+                    expected.Add((days[i].bgColor == backGroundColor.BLUE ? "blue " : "purple ") + i);
+            Assert.Equal(expected, reminders.calls);
+            Assert.Contains("blue 3", reminders.calls);
+            Assert.Contains("purple 27", reminders.calls);
+        }
+    }
+
     [Fact]
     public void day_one_is_claimed_through_its_tile_and_granted_when_the_reward_screen_closes()
     {
