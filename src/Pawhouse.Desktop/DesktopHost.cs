@@ -28,6 +28,7 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options)
     {
@@ -50,19 +51,13 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
-
-    /// <summary>
-    /// A scripted player for tests: called once a frame, before the devices are read, with the frame's
-    /// number; the pointer and keys it returns go through the same input mapping as the devices'. Null
-    /// (or a null answer) reads the devices.
-    /// </summary>
-    public Func<int, (MouseState mouse, KeyboardState keys)?>? InputScript { get; set; }
-
-    private string? screenshotRequest;
-
-    /// <summary>Writes the next drawn frame to <paramref name="path"/> as a PNG.</summary>
-    public void RequestScreenshot(string path) => screenshotRequest = path;
 
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
@@ -84,6 +79,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -120,12 +118,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var scripted = InputScript?.Invoke(framesDrawn);
-        var keys = scripted?.keys ?? Keyboard.GetState();
+        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = scripted?.mouse ?? Mouse.GetState();
-        // a scripted player's window counts as focused (under a bare X server it may never be)
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || scripted != null,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -152,10 +147,10 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-        if (screenshotRequest != null)
+        if (ScreenshotRequest is { } requested)
         {
-            SaveScreenshot(screenshotRequest);
-            screenshotRequest = null;
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
         }
         base.Draw(gameTime);
     }
@@ -237,6 +232,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }

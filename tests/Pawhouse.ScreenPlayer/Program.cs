@@ -25,12 +25,12 @@ void shot(string name)
 {
     var path = Path.Combine(dir, name + ".png");
     shots.Add(name);
-    host.RequestScreenshot(path);
+    host.ScreenshotRequest = path;
 }
 GameObject? target = null;
 var frame = 0;
 // counted by updates: a slow frame may run several updates before it is drawn
-host.InputScript = _ =>
+host.InputOverride = () =>
 {
     frame++;
     try
@@ -71,7 +71,7 @@ host.InputScript = _ =>
     }
     var mouse = new MouseState((int)pointer.X, (int)pointer.Y, 0, down ? ButtonState.Pressed : ButtonState.Released,
         ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-    return (mouse, default(KeyboardState));
+    return (default(KeyboardState), mouse);
 };
 host.Run();
 

@@ -17,9 +17,9 @@ public static class Screenshot
         tex.SetData(data);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        using (var stream = File.Create(full)) tex.SaveAsPng(stream, w, h);
-        // filling the texture bound it behind the device's back: make the next draw bind its own again,
-        // or the frames after a screenshot sample this one once it is gone (and come out black)
+        using var stream = File.Create(full);
+        tex.SaveAsPng(stream, w, h);
+        // making the picture bound its texture behind the device's back: later frames must bind theirs again
         device.Textures[0] = null;
     }
 }

@@ -5,7 +5,7 @@ namespace Pawhouse;
 
 /// <summary>
 /// The free-gems button: shown only once the tutorial is over and a rewarded video is ready (so never a
-/// dead button). Pressing it asks whether to watch one; a video watched to the end shows
+/// dead button; without an ad manager in the scene it stays hidden). Pressing it asks whether to watch one; a video watched to the end shows
 /// <see cref="value"/> gems on the reward screen, granted when it closes.
 /// </summary>
 public sealed class FreeCoinManager : Component
@@ -16,10 +16,10 @@ public sealed class FreeCoinManager : Component
     /// <summary>Gems per video.</summary>
     public int value = 1;
 
-    /// <summary>Where videos come from: set here (tests), else the scene's provider, else none.</summary>
+    /// <summary>Where videos come from: set here (tests), else a provider in the scene, else the ad manager's rewarded videos.</summary>
     public IRewardedVideo? videos;
 
-    private IRewardedVideo source => videos ?? Runtime.Registry.Get<IRewardedVideo>() ?? NoRewardedVideo.instance;
+    private IRewardedVideo source => videos ?? Runtime.Registry.Get<IRewardedVideo>() ?? AdsRewardedVideo.instance;
 
     private bool? shown;
 

@@ -4,8 +4,8 @@ namespace Pawhouse;
 
 /// <summary>
 /// A rewarded video advertisement: whether one is ready, and showing it; the callback hears whether it
-/// was watched to the end. The ad manager provides it (listed in the registry); until one is in the scene,
-/// <see cref="NoRewardedVideo"/> answers that none is ready.
+/// was watched to the end. By default the ad manager's (<see cref="AdsRewardedVideo"/>); a component of the
+/// scene that implements it (a test's recorder) is used instead.
 /// </summary>
 public interface IRewardedVideo : IRuntimeService
 {

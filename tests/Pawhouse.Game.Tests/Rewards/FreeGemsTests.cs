@@ -1,3 +1,5 @@
+using Pawhouse.GameTests.Services;
+
 namespace Pawhouse.GameTests.Rewards;
 
 /// <summary>The free-gems button of the shipped scene, with a rewarded video that the test controls.</summary>
@@ -77,5 +79,33 @@ public class FreeGemsTests
             g.rewards.hide();
         }
         Assert.Equal(before + gems, g.wallet.getValue(MoneyType.Gems));
+    }
+
+    [Fact]
+    public void with_the_shipped_ad_manager_a_rewarded_video_watched_to_the_end_brings_the_gems()
+    {
+        var ads = new ScriptedAdProvider();
+        using var g = new RewardsGame(setup: r => r.Runtime.SetService<IAdProvider>(ads));
+        var manager = g.runtime.FindObjectOfType<FreeCoinManager>()!;
+        g.frames();
+        Assert.False(manager.button!.GameObject.ActiveSelf, "no video loaded yet");
+        var video = ads.last(AdType.Rewarded);
+        video.raise(AdEvent.Loaded);
+        g.frames();
+        Assert.True(manager.button.GameObject.ActiveSelf);
+        var before = g.wallet.getValue(MoneyType.Gems);
+
+        Assert.True(manager.button.Click());
+        MsgManager.instance!.yes();
+        g.frames();
+        Assert.Equal(1, video.shows);
+        video.raise(AdEvent.Rewarded);
+        video.raise(AdEvent.Closed);
+        g.frames(2);
+        Assert.True(g.rewards.isShown);
+        Assert.Equal("gems=" + manager.value, g.rewards.current!.reward.ToString());
+        g.wait();
+        g.rewards.hide();
+        Assert.Equal(before + manager.value, g.wallet.getValue(MoneyType.Gems));
     }
 }

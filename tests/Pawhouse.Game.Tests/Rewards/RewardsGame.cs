@@ -17,9 +17,13 @@ public sealed class RewardsGame : IDisposable
     public readonly string scene;
 
     /// <param name="scene">"Game", or "Demo": the same scene with the furnished show house (three pets, bowls, poos).</param>
-    public RewardsGame(DateTime? start = null, string? folder = null, string scene = "Game")
+    private readonly Action<SceneRunner>? setup;
+
+    /// <param name="setup">Runs on each runtime before the scene loads (services of the host, such as an ad network).</param>
+    public RewardsGame(DateTime? start = null, string? folder = null, string scene = "Game", Action<SceneRunner>? setup = null)
     {
         this.scene = scene;
+        this.setup = setup;
         ownsFolder = folder == null;
         this.folder = folder ?? Path.Combine(Path.GetTempPath(), "pawhouse-rewards-" + Guid.NewGuid().ToString("N"));
         runner = open(start ?? new DateTime(2026, 3, 2, 9, 0, 0));
@@ -28,6 +32,7 @@ public sealed class RewardsGame : IDisposable
     private SceneRunner open(DateTime at)
     {
         var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
+        setup?.Invoke(r);
         r.Load(scene);
         r.Step(3);
         return r;
