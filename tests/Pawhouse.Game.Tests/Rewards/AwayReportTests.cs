@@ -5,7 +5,7 @@ namespace Pawhouse.GameTests.Rewards;
 using Pawhouse.GameTests.Core;
 
 /// <summary>
-/// The away report of the shipped scene with its furnished show house and a cleaning robot, checked
+/// The away report of the shipped game scene, furnished as the demo's show house, with a cleaning robot, checked
 /// against what recorders in the catch-up saw and against what the save shows changed.
 /// </summary>
 public class AwayReportTests
@@ -23,7 +23,7 @@ public class AwayReportTests
     /// <summary>The show house, furnished, with a cleaner, low bowls, and a few minutes of ordinary play.</summary>
     private static RewardsGame showHouse()
     {
-        var g = new RewardsGame(new DateTime(2026, 3, 2, 20, 0, 0), scene: "Demo");
+        var g = new RewardsGame(new DateTime(2026, 3, 2, 20, 0, 0), showHouse: true);
         Assert.True(g.runner.RunUntil(() => g.runtime.FindObjectOfType<DemoHouse>()!.furnished, 10));
         var house = House.instance!;
         var cleaner = ItemsManager.instance!.get("RobotCleaner")!;

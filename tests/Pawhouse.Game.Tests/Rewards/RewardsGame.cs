@@ -14,15 +14,14 @@ public sealed class RewardsGame : IDisposable
     private readonly bool ownsFolder;
     public SceneRunner runner;
 
-    public readonly string scene;
-
-    /// <param name="scene">"Game", or "Demo": the same scene with the furnished show house (three pets, bowls, poos).</param>
+    private readonly bool showHouse;
     private readonly Action<SceneRunner>? setup;
 
+    /// <param name="showHouse">Furnishes the house as the demo's show house (three pets, bowls, poos) when it is empty.</param>
     /// <param name="setup">Runs on each runtime before the scene loads (services of the host, such as an ad network).</param>
-    public RewardsGame(DateTime? start = null, string? folder = null, string scene = "Game", Action<SceneRunner>? setup = null)
+    public RewardsGame(DateTime? start = null, string? folder = null, bool showHouse = false, Action<SceneRunner>? setup = null)
     {
-        this.scene = scene;
+        this.showHouse = showHouse;
         this.setup = setup;
         ownsFolder = folder == null;
         this.folder = folder ?? Path.Combine(Path.GetTempPath(), "pawhouse-rewards-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +32,9 @@ public sealed class RewardsGame : IDisposable
     {
         var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
         setup?.Invoke(r);
-        r.Load(scene);
+        r.Load("Game");
+        // the show house furnishes an empty house only, so a reopened one is left as saved
+        if (showHouse) GameWorld.part("GameDemo", "DemoHouse")(r.Runtime.ActiveScene);
         r.Step(3);
         return r;
     }

@@ -17,6 +17,9 @@ public sealed class DailyRewardsScreen : Component
     /// <summary>Decoration drawn over the tiles.</summary>
     public Transform? timeLine;
 
+    /// <summary>Shown instead of the tiles in a scene without a calendar (the demo's show house).</summary>
+    public GameObject? placeholder;
+
     /// <summary>The tiles made, in calendar order.</summary>
     public readonly List<DailyRewardItem> itens = new();
 
@@ -39,6 +42,7 @@ public sealed class DailyRewardsScreen : Component
     public void rebuild()
     {
         var manager = DailyRewardsManager.of(Runtime);
+        placeholder?.SetActive(manager == null);
         if (manager == null || view == null || itemBase == null) return;
         var days = manager.days;
         for (var i = itens.Count; i < days.Length; i++)
