@@ -1,0 +1,49 @@
+namespace Pawhouse.Server.Config;
+
+/// <summary>Settings of the "Pawhouse" section (appsettings.json, then environment variables such as
+/// Pawhouse__Database=postgres, then the command line).</summary>
+public sealed class ServerOptions
+{
+    /// <summary>"sqlite" (default) or "postgres".</summary>
+    public string Database { get; set; } = "sqlite";
+
+    /// <summary>Folder of the SQLite database; empty means the user data folder's "Pawhouse.Server".</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>Npgsql connection string, used when Database is "postgres".</summary>
+    public string Postgres { get; set; } = "";
+
+    /// <summary>Key of the operator endpoints; when empty they answer 404.</summary>
+    public string OperatorKey { get; set; } = "";
+
+    public long HouseMaxBytes { get; set; } = 104_857_600;
+    public long MaxRequestBytes { get; set; } = 64 * 1024;
+    public int MaxConcurrentUploads { get; set; } = 4;
+    public int RemoteConfigMaxAgeSeconds { get; set; } = 3600;
+    public int MaxQueryResults { get; set; } = 1000;
+
+    /// <summary>Requests a client (an account, or an address without one) may make per second, and the burst.</summary>
+    public int RequestsPerSecond { get; set; } = 50;
+    public int RequestBurst { get; set; } = 200;
+
+    /// <summary>New accounts one address may create per minute.</summary>
+    public int AccountsPerMinute { get; set; } = 10;
+
+    public string[] Leaderboards { get; set; } = ["top_level", "more_pets"];
+
+    public string[] Achievements { get; set; } =
+    [
+        "achievement_2_pets", "achievement_4_pets", "achievement_8_pets",
+        "achievement_medium_house", "achievement_big_house", "achievement_huge_house",
+        "achievement_pet_lvl_25", "achievement_pet_lvl_50", "achievement_pet_lvl_100",
+        "achievement_100000_coins", "achievement_500000_coins", "achievement_1000000_coins",
+        "achievement_beginner_dog_caregiver", "achievement_amateur_dog_caregiver", "achievement_pro_dog_caregiver",
+    ];
+
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        return Path.Combine(root, "Pawhouse.Server");
+    }
+}
