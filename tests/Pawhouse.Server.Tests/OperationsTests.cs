@@ -1,0 +1,94 @@
+using System.Text.Json.Nodes;
+using Pawhouse.Server.Records;
+using Pawhouse.Server.Tests.Support;
+
+namespace Pawhouse.Server.Tests;
+
+/// <summary>Rate limits, closed operator endpoints, logs without tokens, generated keys.</summary>
+public sealed class OperationsTests
+{
+    [Fact]
+    public async Task a_client_past_its_budget_gets_429_while_another_client_does_not()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await TestServer.StartAsync(db, "--Pawhouse:RequestsPerSecond=1", "--Pawhouse:RequestBurst=5");
+        var (_, busy) = await server.Http.NewAccountAsync();
+        var (_, calm) = await server.Http.NewAccountAsync();
+        var statuses = new List<int>();
+        for (int i = 0; i < 12; i++) statuses.Add((await server.Http.SendAsync(HttpMethod.Get, "/v1/accounts/me", token: busy)).Status);
+        Assert.Contains(429, statuses);
+        Assert.Equal(200, statuses[0]);
+        Assert.Equal(200, (await server.Http.SendAsync(HttpMethod.Get, "/v1/accounts/me", token: calm)).Status);
+        Assert.Equal(200, (await server.Http.SendAsync(HttpMethod.Get, "/health")).Status);
+    }
+
+    [Fact]
+    public async Task account_creation_has_its_own_budget_per_address()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await TestServer.StartAsync(db, "--Pawhouse:AccountsPerMinute=3");
+        var statuses = new List<int>();
+        for (int i = 0; i < 5; i++) statuses.Add((await server.Http.SendAsync(HttpMethod.Post, "/v1/accounts")).Status);
+        Assert.Equal(new[] { 201, 201, 201, 429, 429 }, statuses);
+    }
+
+    [Fact]
+    public async Task without_an_operator_key_the_operator_endpoints_do_not_exist()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await TestServer.StartAsync(db, "--Pawhouse:OperatorKey=");
+        using var request = new HttpRequestMessage(HttpMethod.Put, "/v1/admin/config") { Content = new StringContent("{}") };
+        request.Headers.Add("X-Operator-Key", "");
+        using var r = await server.Http.SendAsync(request);
+        Assert.Equal(404, (int)r.StatusCode);
+    }
+
+    [Fact]
+    public async Task request_logs_carry_the_account_but_never_its_token()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await ServerProcess.StartAsync(db.Args().Append("--Logging:LogLevel:Default=Information"));
+        var (id, token) = await server.Http.NewAccountAsync();
+        var key = await server.Http.RegisterAsync(token, Client.UniqueName("log"));
+        await server.Http.SendAsync(HttpMethod.Get, "/v1/accounts/me", token: token);
+        Assert.Equal(400, (await server.Http.SendAsync(HttpMethod.Get, $"/db/Users/{key}.json?auth={token}")).Status);
+        Assert.Equal(401, (await server.Http.SendAsync(HttpMethod.Get, "/v1/accounts/me", token: token + "x")).Status);
+        await Task.Delay(300);
+        var log = server.Output;
+        Assert.Contains(id, log);
+        Assert.Contains("/v1/accounts/me", log);
+        Assert.DoesNotContain(token, log);
+        Assert.DoesNotContain(token[..20], log);
+    }
+
+    [Fact]
+    public void generated_keys_sort_by_time_and_keep_increasing_within_one_millisecond()
+    {
+        var clock = new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_000));
+        var keys = new Keys(clock);
+        var made = new List<string>();
+        for (int i = 0; i < 500; i++) made.Add(keys.Next());
+        clock.Now = clock.Now.AddMilliseconds(1);
+        made.Add(keys.Next());
+        clock.Now = clock.Now.AddDays(400);
+        made.Add(keys.Next());
+
+        Assert.Equal(made.Count, made.Distinct().Count());
+        Assert.Equal(made, made.Order(StringComparer.Ordinal));
+        Assert.All(made, k => Assert.True(Keys.IsValid(k) && k.Length == 20, k));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData("a.b")]
+    [InlineData("a%2Fb")]
+    public void keys_with_other_characters_are_refused(string key) => Assert.False(Keys.IsValid(key));
+
+    private sealed class ManualClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}
