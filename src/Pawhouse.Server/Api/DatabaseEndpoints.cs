@@ -91,10 +91,7 @@ public static class DatabaseEndpoints
             foreach (var r in rows)
             {
                 w.WritePropertyName(r.Key);
-                var view = PlayerRecords.View(r, viewer: null);
-                if (shown is not null && !shown.Contains(r.Key))
-                    view = new JsonObject { ["name"] = view["name"]?.DeepClone(), ["low_name"] = view["low_name"]?.DeepClone() };
-                view.WriteTo(w);
+                PlayerRecords.WritePublic(w, r.Json, nameOnly: shown is not null && !shown.Contains(r.Key));
             }
             w.WriteEndObject();
         }

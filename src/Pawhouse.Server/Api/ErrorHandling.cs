@@ -32,7 +32,8 @@ public sealed class ErrorHandling(RequestDelegate next, ILogger<ErrorHandling> l
         finally
         {
             http.Items.TryGetValue(Caller.Item, out var who);
-            log.LogInformation("{Method} {Path} {Status} {Ms} {Account}", http.Request.Method, http.Request.Path.Value,
+            if (log.IsEnabled(LogLevel.Information))
+                log.LogInformation("{Method} {Path} {Status} {Ms} {Account}", http.Request.Method, http.Request.Path.Value,
                 http.Response.StatusCode, Math.Round(clock.GetElapsedTime(start).TotalMilliseconds, 2), (who as Account)?.Id);
         }
     }

@@ -100,6 +100,21 @@ public sealed partial class PlayerRecords(byte[] deviceKey)
         return view;
     }
 
+    /// <summary>Writes the public children of a stored document straight from its text.</summary>
+    public static void WritePublic(System.Text.Json.Utf8JsonWriter w, string json, bool nameOnly = false)
+    {
+        using var d = JsonDocument.Parse(json);
+        w.WriteStartObject();
+        foreach (var f in PublicFields)
+        {
+            if (nameOnly && f is not ("name" or "low_name")) continue;
+            if (!d.RootElement.TryGetProperty(f, out var v)) continue;
+            w.WritePropertyName(f);
+            v.WriteTo(w);
+        }
+        w.WriteEndObject();
+    }
+
     private static string StringOf(JsonNode? value, string field) =>
         value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>()
             : throw new RecordRejected(400, $"{field} must be a string");

@@ -4,7 +4,13 @@ namespace Pawhouse.Server.Storage;
 
 public sealed record Account(string Id, bool Blocked, bool Visitors);
 
-public sealed record StoredRecord(string Key, string? Owner, JsonObject Doc);
+/// <summary>A record as stored: its document is parsed only when someone needs it as a tree.</summary>
+public sealed record StoredRecord(string Key, string? Owner, string Json)
+{
+    private JsonObject? doc;
+
+    public JsonObject Doc => doc ??= JsonNode.Parse(Json, documentOptions: new System.Text.Json.JsonDocumentOptions { MaxDepth = 64 }) as JsonObject ?? new JsonObject();
+}
 
 public sealed record House(string Owner, byte[] Data);
 

@@ -389,7 +389,5 @@ public abstract class SqlStore(ChangeFeed feed) : IStore
         return cmd;
     }
 
-    private static StoredRecord ReadRecord(DbDataReader r) =>
-        new(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1),
-            JsonNode.Parse(r.GetString(2), documentOptions: new JsonDocumentOptions { MaxDepth = 64 }) as JsonObject ?? new JsonObject());
+    private static StoredRecord ReadRecord(DbDataReader r) => new(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.GetString(2));
 }

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Pawhouse.Server.Storage.Sqlite;
 
-/// <summary>The embedded database: one file in the data folder, write-ahead log, full sync. Write transactions
+/// <summary>The embedded database: one file in the data folder, write-ahead log, full sync (SQLite's default). Write transactions
 /// start IMMEDIATE, so they hold the write lock from their first read and run one after the other. Changes are
 /// announced in this process only.</summary>
 public sealed class SqliteStore : SqlStore
@@ -47,13 +47,11 @@ public sealed class SqliteStore : SqlStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
+        // synchronous stays at SQLite's default, FULL: a commit is on disk before it is answered.
         var c = new SqliteConnection(connectionString);
         try
         {
             await c.OpenAsync(ct);
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = "PRAGMA synchronous = FULL";
-            await cmd.ExecuteNonQueryAsync(ct);
             return c;
         }
         catch
