@@ -62,6 +62,33 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task an_online_backup_of_a_running_sqlite_server_restores_its_players_and_houses()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var restored = await TestDatabase.CreateAsync("sqlite");
+        string token, key;
+        var house = new byte[] { 5, 4, 3, 2, 1 };
+        await using (var server = await ServerProcess.StartAsync(db.Args()))
+        {
+            (_, token) = await server.Http.NewAccountAsync();
+            key = await server.Http.RegisterAsync(token, Client.UniqueName("bak"), "bakfolder");
+            Assert.Equal(200, await server.Http.PutHouseAsync(token, "bakfolder", house));
+
+            var dataDir = db.Args().Single(a => a.StartsWith("--Pawhouse:DataDir=", StringComparison.Ordinal))["--Pawhouse:DataDir=".Length..];
+            var target = Path.Combine(restored.Args().Single(a => a.StartsWith("--Pawhouse:DataDir=", StringComparison.Ordinal))["--Pawhouse:DataDir=".Length..], "pawhouse.db");
+            var backup = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Pawhouse.Server.dll"), "backup", target, "--Pawhouse:DataDir=" + dataDir })
+                backup.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(backup)!;
+            await p.WaitForExitAsync();
+            Assert.Equal(0, p.ExitCode);
+        }
+        await using var second = await ServerProcess.StartAsync(restored.Args());
+        Assert.Equal(4, (await second.Http.GetJsonAsync($"/db/Users/{key}/level.json"))!.GetValue<long>());
+        Assert.Equal(house, (await second.Http.GetHouseAsync(token, "bakfolder")).Data);
+    }
+
+    [Fact]
     public void generated_keys_sort_by_time_and_keep_increasing_within_one_millisecond()
     {
         var clock = new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_000));
