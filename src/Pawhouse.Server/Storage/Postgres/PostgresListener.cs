@@ -17,7 +17,7 @@ public sealed class PostgresListener(PostgresStore store, ChangeFeed feed, ILogg
         {
             try
             {
-                await using var c = await store.DataSource.OpenConnectionAsync(stop);
+                await using var c = await store.ListenSource.OpenConnectionAsync(stop);
                 c.Notification += (_, e) => feed.Publish(e.Payload);
                 await using (var cmd = new NpgsqlCommand("LISTEN " + PostgresStore.Channel, c))
                     await cmd.ExecuteNonQueryAsync(stop);

@@ -14,10 +14,20 @@ public sealed class PostgresStore : SqlStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.Timeout == 15) builder.Timeout = 5;
+        // The same few statements run all the time: prepare them once per connection. No session state is
+        // left on pooled connections, so they need no reset when returned.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        builder.NoResetOnClose = true;
         DataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        // The listening connection lives apart from the pool, so it never lends its LISTEN to a query.
+        ListenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false, KeepAlive = 10, Timeout = builder.Timeout,
+        }.ConnectionString);
     }
 
     public NpgsqlDataSource DataSource { get; }
+    public NpgsqlDataSource ListenSource { get; }
 
     protected override string LockRow => " FOR UPDATE";
 
@@ -75,5 +85,9 @@ public sealed class PostgresStore : SqlStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    public override async ValueTask DisposeAsync() => await DataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await DataSource.DisposeAsync();
+        await ListenSource.DisposeAsync();
+    }
 }
