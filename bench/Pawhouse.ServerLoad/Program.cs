@@ -232,6 +232,15 @@ async Task Transfers()
 {
     using var token = JsonNode.Parse(await (await http.PostAsync("/v1/accounts", null)).Content.ReadAsStringAsync())!["token"] is { } t
         ? new TokenHolder(t.GetValue<string>()) : throw new InvalidOperationException();
+    using (var register = new HttpRequestMessage(HttpMethod.Post, "/db/Users.json")
+           {
+               Content = new StringContent("{\"name\":\"LoadHouse\",\"data_src\":\"loadhouse\"}", Encoding.UTF8, "application/json"),
+           })
+    {
+        register.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.Value);
+        using var r = await http.SendAsync(register);
+        r.EnsureSuccessStatusCode();
+    }
     var data = RandomNumberGenerator.GetBytes(10 * 1024 * 1024);
     var up = new List<double>();
     var down = new List<double>();

@@ -21,6 +21,7 @@ public abstract class FaultTests(string kind)
         var port = ServerProcess.FreePort();
         var server = await ServerProcess.StartAsync(db.Args(), port);
         var (_, token) = await server.Http.NewAccountAsync();
+        await server.Http.RegisterAsync(token, Client.UniqueName("kil"), "house");
         var old = Bytes(1_000_000, 1);
         var replacement = Bytes(8_000_000, 2);
         Assert.Equal(200, await server.Http.PutHouseAsync(token, "house", old));

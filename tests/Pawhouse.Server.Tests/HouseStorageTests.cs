@@ -10,7 +10,14 @@ public abstract class HouseStorageTests(ServerFixture fixture)
     private const int Limit = 104_857_600;
     private HttpClient Http => fixture.Server.Http;
 
-    private static string Folder() => "h" + Guid.NewGuid().ToString("N")[..16];
+    /// <summary>A new account whose player record names a new folder, as the game's registration makes it.</summary>
+    private async Task<(string Token, string Folder)> PlayerWithFolder()
+    {
+        var (_, token) = await Http.NewAccountAsync();
+        var folder = "h" + Guid.NewGuid().ToString("N")[..16];
+        await Http.RegisterAsync(token, Client.UniqueName("hs"), folder);
+        return (token, folder);
+    }
 
     private static byte[] Bytes(int n, byte seed)
     {
@@ -22,9 +29,8 @@ public abstract class HouseStorageTests(ServerFixture fixture)
     [Fact]
     public async Task owner_replaces_the_house_and_others_read_it_but_cannot_write_it()
     {
-        var (_, owner) = await Http.NewAccountAsync();
-        var (_, other) = await Http.NewAccountAsync();
-        var folder = Folder();
+        var (owner, folder) = await PlayerWithFolder();
+        var (other, _) = await PlayerWithFolder();
         Assert.Equal(404, (await Http.GetHouseAsync(owner, folder)).Status);
         Assert.Equal(200, await Http.PutHouseAsync(owner, folder, Bytes(5000, 1)));
         Assert.Equal(200, await Http.PutHouseAsync(owner, folder, Bytes(3000, 2)));
@@ -38,10 +44,25 @@ public abstract class HouseStorageTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task a_new_folder_is_taken_only_by_the_player_whose_record_names_it()
+    {
+        var (victim, folder) = await PlayerWithFolder();
+        var (_, squatter) = await Http.NewAccountAsync();
+        var squatterKey = await Http.RegisterAsync(squatter, Client.UniqueName("sq"), "sq" + Guid.NewGuid().ToString("N")[..10]);
+
+        Assert.Equal(403, await Http.PutHouseAsync(squatter, folder, [6, 6, 6]));
+        Assert.Equal(409, (await Http.SendAsync(HttpMethod.Put, $"/db/Users/{squatterKey}/data_src.json", $"\"{folder}\"", squatter)).Status);
+        Assert.Equal(403, await Http.PutHouseAsync(squatter, folder, [6, 6, 6]));
+        Assert.Equal(403, await Http.PutHouseAsync(squatter, "unnamed" + Guid.NewGuid().ToString("N")[..8], [6]));
+
+        Assert.Equal(200, await Http.PutHouseAsync(victim, folder, [1, 2]));
+        Assert.Equal(new byte[] { 1, 2 }, (await Http.GetHouseAsync(squatter, folder)).Data);
+    }
+
+    [Fact]
     public async Task an_empty_upload_does_not_replace_the_house()
     {
-        var (_, owner) = await Http.NewAccountAsync();
-        var folder = Folder();
+        var (owner, folder) = await PlayerWithFolder();
         Assert.Equal(200, await Http.PutHouseAsync(owner, folder, Bytes(100, 4)));
         Assert.Equal(400, await Http.PutHouseAsync(owner, folder, []));
         Assert.Equal(Bytes(100, 4), (await Http.GetHouseAsync(owner, folder)).Data);
@@ -50,8 +71,7 @@ public abstract class HouseStorageTests(ServerFixture fixture)
     [Fact]
     public async Task a_house_of_the_limit_is_stored_and_one_byte_more_is_refused_leaving_the_old_one()
     {
-        var (_, owner) = await Http.NewAccountAsync();
-        var folder = Folder();
+        var (owner, folder) = await PlayerWithFolder();
         var full = Bytes(Limit, 5);
         Assert.Equal(200, await Http.PutHouseAsync(owner, folder, full));
 
@@ -74,11 +94,10 @@ public abstract class HouseStorageTests(ServerFixture fixture)
     [Fact]
     public async Task reads_by_other_accounts_count_as_visits()
     {
-        var (_, owner) = await Http.NewAccountAsync();
-        var folder = Folder();
+        var (owner, folder) = await PlayerWithFolder();
         Assert.Equal(200, await Http.PutHouseAsync(owner, folder, Bytes(10, 6)));
         await Http.GetHouseAsync(owner, folder);
-        for (int i = 0; i < 3; i++) await Http.GetHouseAsync((await Http.NewAccountAsync()).Token, folder);
+        for (int i = 0; i < 3; i++) Assert.Equal(200, (await Http.GetHouseAsync((await Http.NewAccountAsync()).Token, folder)).Status);
         var me = await Http.GetJsonAsync("/v1/accounts/me", owner);
         Assert.Equal(3, me!["visits"]!.GetValue<long>());
     }

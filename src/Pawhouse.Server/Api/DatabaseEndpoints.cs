@@ -200,6 +200,7 @@ public static class DatabaseEndpoints
             WriteOutcome.Ok => Results.Text((answer(written!) ?? JsonValue.Create((string?)null))?.ToJsonString() ?? "null", "application/json", Encoding.UTF8, 200),
             WriteOutcome.NotOwner => throw new ApiError(403, "this record belongs to another account"),
             WriteOutcome.NameTaken => throw new ApiError(409, "this nickname is taken"),
+            WriteOutcome.FolderTaken => throw new ApiError(409, "this data_src is another player's folder"),
             _ => throw new ApiError(404, "no such record"),
         };
     }

@@ -9,7 +9,8 @@ namespace Pawhouse.Server.Api;
 
 /// <summary>House storage: "/storage/UsersData/{folder}/data.dat". A put replaces the whole file in one
 /// transaction, so a reader gets the previous file or the new one; a put that does not arrive whole (the client
-/// or the server stopped half-way) changes nothing. The folder belongs to the account that first wrote it.
+/// or the server stopped half-way) changes nothing. A folder belongs to the account that first wrote it, which
+/// must be the account whose player record names it as "data_src" ("data_src" is unique among records).
 /// Reading needs a signed-in account; others are refused when the owner does not let visitors in, and every
 /// read by another account counts as a visit.</summary>
 public static class HouseEndpoints
@@ -34,6 +35,10 @@ public static class HouseEndpoints
         var account = await Caller.RequireAsync(http, store);
         var access = await store.HouseAccessAsync(folder, http.RequestAborted);
         if (access is { } a && a.Owner != account.Id) throw new ApiError(403, "this folder belongs to another account");
+        // A new folder is taken only by the player whose record names it, so nobody can take a folder that
+        // another player's record points to before that player's first upload.
+        if (access is null && await store.FolderClaimantAsync(PlayerRecords.Node, folder, http.RequestAborted) != account.Id)
+            throw new ApiError(403, "a new folder must first be the data_src of your player record");
 
         await gate.Semaphore.WaitAsync(http.RequestAborted);
         try

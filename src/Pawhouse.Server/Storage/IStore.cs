@@ -16,7 +16,7 @@ public sealed record House(string Owner, byte[] Data);
 
 public sealed record ScoreEntry(string AccountId, string? Name, long Score);
 
-public enum WriteOutcome { Ok, NotOwner, NameTaken, NotFound }
+public enum WriteOutcome { Ok, NotOwner, NameTaken, NotFound, FolderTaken }
 
 /// <summary>A range read of one node's records, ordered by "low_name" or by key.</summary>
 public sealed record RecordQuery(
@@ -51,7 +51,7 @@ public interface IStore : IAsyncDisposable
 
     /// <summary>Reads the record, lets <paramref name="update"/> make its new document (null input: absent) and
     /// stores it, in one transaction. Only <paramref name="owner"/> may change an existing record; the "low_name"
-    /// child is unique across the node. A refused update leaves the record as it was.</summary>
+    /// and "data_src" children are each unique across the node. A refused update leaves the record as it was.</summary>
     Task<WriteOutcome> UpdateRecordAsync(string node, string key, string owner, Func<JsonObject?, JsonObject> update, CancellationToken ct);
 
     Task<WriteOutcome> DeleteRecordAsync(string node, string key, string owner, CancellationToken ct);
@@ -62,6 +62,8 @@ public interface IStore : IAsyncDisposable
     /// <summary>Bans a nickname: no record may take it, and a record holding it loses its name fields.</summary>
     Task BanNameAsync(string node, string lowName, CancellationToken ct);
     Task<bool> IsNameBannedAsync(string lowName, CancellationToken ct);
+    /// <summary>The account whose record names <paramref name="folder"/> as its "data_src" (unique across the node).</summary>
+    Task<string?> FolderClaimantAsync(string node, string folder, CancellationToken ct);
 
     /// <summary>Stores a house, replacing the previous one in one transaction. Only the folder's owner may.</summary>
     Task<WriteOutcome> PutHouseAsync(string folder, string owner, byte[] data, long nowMs, CancellationToken ct);

@@ -134,6 +134,7 @@ public abstract class SqlStore(ChangeFeed feed) : IStore
             catch (Exception e) when (IsUniqueViolation(e, out var constraint))
             {
                 if (constraint.Contains("low_name", StringComparison.Ordinal)) return WriteOutcome.NameTaken;
+                if (constraint.Contains("data_src", StringComparison.Ordinal)) return WriteOutcome.FolderTaken;
                 // Two first writes of one new key raced; the loser reads the winner's row on the next try.
                 if (attempt >= 2) throw;
             }
@@ -151,10 +152,12 @@ public abstract class SqlStore(ChangeFeed feed) : IStore
         if (current is not null && current.Owner != owner) return WriteOutcome.NotOwner;
         var doc = update(current?.Doc);
         var lowName = doc["low_name"]?.GetValue<string>();
+        var folder = doc["data_src"]?.GetValue<string>();
         var sql = current is null
-            ? "INSERT INTO records(node, key, owner, doc, low_name) VALUES (@n, @k, @o, @d, @l)"
-            : "UPDATE records SET doc = @d, low_name = @l WHERE node = @n AND key = @k AND owner = @o";
-        await using (var write = Command(c, tx, sql, ("n", node), ("k", key), ("o", owner), ("d", doc.ToJsonString()), ("l", (object?)lowName)))
+            ? "INSERT INTO records(node, key, owner, doc, low_name, data_src) VALUES (@n, @k, @o, @d, @l, @f)"
+            : "UPDATE records SET doc = @d, low_name = @l, data_src = @f WHERE node = @n AND key = @k AND owner = @o";
+        await using (var write = Command(c, tx, sql, ("n", node), ("k", key), ("o", owner), ("d", doc.ToJsonString()), ("l", (object?)lowName),
+                         ("f", (object?)folder)))
             await write.ExecuteNonQueryAsync(ct);
         var channel = node + "/" + key;
         await NotifyAsync(c, tx, channel, ct);
@@ -243,6 +246,13 @@ public abstract class SqlStore(ChangeFeed feed) : IStore
             d.Remove("low_name");
             return d;
         }, ct);
+    }
+
+    public async Task<string?> FolderClaimantAsync(string node, string folder, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, null, "SELECT owner FROM records WHERE node = @n AND data_src = @f", ("n", node), ("f", folder));
+        return await cmd.ExecuteScalarAsync(ct) as string;
     }
 
     public async Task<bool> IsNameBannedAsync(string lowName, CancellationToken ct)

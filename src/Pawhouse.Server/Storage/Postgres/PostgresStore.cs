@@ -36,8 +36,9 @@ public sealed class PostgresStore : SqlStore
         CREATE TABLE IF NOT EXISTS accounts(id text COLLATE "C" PRIMARY KEY, token_hash text NOT NULL UNIQUE, created bigint NOT NULL,
             blocked integer NOT NULL, visitors integer NOT NULL);
         CREATE TABLE IF NOT EXISTS records(node text COLLATE "C" NOT NULL, key text COLLATE "C" NOT NULL, owner text COLLATE "C",
-            doc text NOT NULL, low_name text COLLATE "C", PRIMARY KEY(node, key));
+            doc text NOT NULL, low_name text COLLATE "C", data_src text COLLATE "C", PRIMARY KEY(node, key));
         CREATE UNIQUE INDEX IF NOT EXISTS records_low_name ON records(node, low_name) WHERE low_name IS NOT NULL;
+        CREATE UNIQUE INDEX IF NOT EXISTS records_data_src ON records(node, data_src) WHERE data_src IS NOT NULL;
         CREATE INDEX IF NOT EXISTS records_owner ON records(owner);
         CREATE TABLE IF NOT EXISTS banned_names(low_name text COLLATE "C" PRIMARY KEY);
         CREATE TABLE IF NOT EXISTS houses(folder text COLLATE "C" PRIMARY KEY, owner text COLLATE "C" NOT NULL, data bytea NOT NULL,

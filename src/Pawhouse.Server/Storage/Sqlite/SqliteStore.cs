@@ -31,8 +31,9 @@ public sealed class SqliteStore : SqlStore
         CREATE TABLE IF NOT EXISTS accounts(id TEXT PRIMARY KEY, token_hash TEXT NOT NULL UNIQUE, created INTEGER NOT NULL,
             blocked INTEGER NOT NULL, visitors INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS records(node TEXT NOT NULL, key TEXT NOT NULL, owner TEXT, doc TEXT NOT NULL, low_name TEXT,
-            PRIMARY KEY(node, key));
+            data_src TEXT, PRIMARY KEY(node, key));
         CREATE UNIQUE INDEX IF NOT EXISTS records_low_name ON records(node, low_name) WHERE low_name IS NOT NULL;
+        CREATE UNIQUE INDEX IF NOT EXISTS records_data_src ON records(node, data_src) WHERE data_src IS NOT NULL;
         CREATE INDEX IF NOT EXISTS records_owner ON records(owner);
         CREATE TABLE IF NOT EXISTS banned_names(low_name TEXT PRIMARY KEY);
         CREATE TABLE IF NOT EXISTS houses(folder TEXT PRIMARY KEY, owner TEXT NOT NULL, data BLOB NOT NULL, size INTEGER NOT NULL,
