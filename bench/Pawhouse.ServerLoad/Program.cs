@@ -96,6 +96,7 @@ static Process StartServer(int port, string[] dbArgs)
              {
                  $"--urls=http://127.0.0.1:{port}", "--Logging:LogLevel:Default=Warning", "--Pawhouse:RequestsPerSecond=10000000",
                  "--Pawhouse:RequestBurst=10000000", "--Pawhouse:AccountsPerMinute=10000000",
+                 "--Pawhouse:AddressRequestsPerSecond=10000000", "--Pawhouse:AddressRequestBurst=10000000",
              }.Concat(dbArgs))
         info.ArgumentList.Add(a);
     var p = Process.Start(info)!;

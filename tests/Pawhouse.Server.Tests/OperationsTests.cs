@@ -23,6 +23,18 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task made_up_tokens_do_not_escape_the_budget_of_their_address()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await TestServer.StartAsync(db, "--Pawhouse:AddressRequestsPerSecond=1", "--Pawhouse:AddressRequestBurst=5");
+        var statuses = new List<int>();
+        for (int i = 0; i < 12; i++)
+            statuses.Add((await server.Http.SendAsync(HttpMethod.Get, "/v1/accounts/me", token: "made-up-" + Guid.NewGuid())).Status);
+        Assert.Equal(401, statuses[0]);
+        Assert.Contains(429, statuses);
+    }
+
+    [Fact]
     public async Task account_creation_has_its_own_budget_per_address()
     {
         await using var db = await TestDatabase.CreateAsync("sqlite");

@@ -22,9 +22,13 @@ public sealed class ServerOptions
     public int RemoteConfigMaxAgeSeconds { get; set; } = 3600;
     public int MaxQueryResults { get; set; } = 1000;
 
-    /// <summary>Requests a client (an account, or an address without one) may make per second, and the burst.</summary>
+    /// <summary>Requests one token may make per second, and the burst.</summary>
     public int RequestsPerSecond { get; set; } = 50;
     public int RequestBurst { get; set; } = 200;
+
+    /// <summary>Requests one address may make per second, and the burst (several players may share one).</summary>
+    public int AddressRequestsPerSecond { get; set; } = 500;
+    public int AddressRequestBurst { get; set; } = 1000;
 
     /// <summary>New accounts one address may create per minute.</summary>
     public int AccountsPerMinute { get; set; } = 10;

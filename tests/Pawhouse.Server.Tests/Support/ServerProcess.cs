@@ -34,6 +34,7 @@ public sealed class ServerProcess : IAsyncDisposable
                  {
                      $"--urls=http://127.0.0.1:{port}", "--Logging:LogLevel:Default=Warning",
                      "--Pawhouse:RequestsPerSecond=100000", "--Pawhouse:RequestBurst=100000", "--Pawhouse:AccountsPerMinute=100000",
+                     "--Pawhouse:AddressRequestsPerSecond=100000", "--Pawhouse:AddressRequestBurst=100000",
                  }.Concat(settings))
             // Later settings win, so a test's own settings override these.
             info.ArgumentList.Add(a);

@@ -33,6 +33,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             "--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Pawhouse:OperatorKey=" + OperatorKey,
             "--Pawhouse:RequestsPerSecond=100000", "--Pawhouse:RequestBurst=100000", "--Pawhouse:AccountsPerMinute=100000",
+                     "--Pawhouse:AddressRequestsPerSecond=100000", "--Pawhouse:AddressRequestBurst=100000",
         };
         args.AddRange(db.Args());
         args.AddRange(settings);
