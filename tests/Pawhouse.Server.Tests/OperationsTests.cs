@@ -56,6 +56,25 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task settings_come_from_the_environment_and_the_command_line_wins()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        var dataDir = db.Args().Single(a => a.StartsWith("--Pawhouse:DataDir=", StringComparison.Ordinal))["--Pawhouse:DataDir=".Length..];
+        await using var server = await ServerProcess.StartAsync(["--Pawhouse:HouseMaxBytes=10"], environment: new Dictionary<string, string>
+        {
+            ["Pawhouse__DataDir"] = dataDir, ["Pawhouse__OperatorKey"] = "key-from-env", ["Pawhouse__HouseMaxBytes"] = "1000000",
+        });
+        using var ban = new HttpRequestMessage(HttpMethod.Post, "/v1/admin/ban") { Content = new StringContent("{\"name\":\"envname\"}") };
+        ban.Headers.Add("X-Operator-Key", "key-from-env");
+        using (var r = await server.Http.SendAsync(ban)) Assert.Equal(204, (int)r.StatusCode);
+        Assert.True(File.Exists(Path.Combine(dataDir, "pawhouse.db")));
+
+        var (_, token) = await server.Http.NewAccountAsync();
+        await server.Http.RegisterAsync(token, Client.UniqueName("env"), "envfolder");
+        Assert.Equal(413, await server.Http.PutHouseAsync(token, "envfolder", new byte[11]));
+    }
+
+    [Fact]
     public async Task request_logs_carry_the_account_but_never_its_token()
     {
         await using var db = await TestDatabase.CreateAsync("sqlite");

@@ -24,12 +24,14 @@ public sealed class ServerProcess : IAsyncDisposable
     public string Output => string.Join('\n', output);
     public HttpClient Http { get; }
 
-    public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings, int? port = null)
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings, int? port = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         port ??= FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Pawhouse.Server.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         foreach (var a in new[]
                  {
                      $"--urls=http://127.0.0.1:{port}", "--Logging:LogLevel:Default=Warning",
