@@ -82,7 +82,7 @@ public static class HouseEndpoints
         }
     }
 
-    private static async Task<IResult> Get(HttpContext http, string folder, IStore store, StoreStartup startup)
+    private static async Task<IResult> Get(HttpContext http, string folder, IStore store, StoreStartup startup, UploadGate gate)
     {
         if (!Keys.IsValid(folder)) throw new ApiError(400, "the folder is a key");
         await startup.RecordsAsync(http.RequestAborted);
@@ -90,14 +90,30 @@ public static class HouseEndpoints
         var access = await store.HouseAccessAsync(folder, http.RequestAborted) ?? throw new ApiError(404, "no house in this folder");
         var own = access.Owner == account.Id;
         if (!own && !access.Visitors) throw new ApiError(403, "this player does not take visitors");
-        var house = await store.GetHouseAsync(folder, http.RequestAborted) ?? throw new ApiError(404, "no house in this folder");
         if (!own) await store.CountVisitAsync(folder, http.RequestAborted);
-        return Results.Bytes(house.Data, "application/octet-stream");
+        // A house is read whole into memory: big ones wait their turn, so many visits cannot exhaust it.
+        var large = access.Size > UploadGate.LargeHouseBytes;
+        if (large) await gate.LargeDownloads.WaitAsync(http.RequestAborted);
+        try
+        {
+            var house = await store.GetHouseAsync(folder, http.RequestAborted) ?? throw new ApiError(404, "no house in this folder");
+            http.Response.ContentType = "application/octet-stream";
+            http.Response.ContentLength = house.Data.Length;
+            await http.Response.Body.WriteAsync(house.Data, http.RequestAborted);
+            return Results.Empty;
+        }
+        finally
+        {
+            if (large) gate.LargeDownloads.Release();
+        }
     }
 }
 
-/// <summary>Bounds how many house uploads are held in memory at once.</summary>
+/// <summary>Bounds how many house uploads, and downloads of big houses, are held in memory at once.</summary>
 public sealed class UploadGate(IOptions<ServerOptions> options)
 {
+    public const long LargeHouseBytes = 8 * 1024 * 1024;
+
     public SemaphoreSlim Semaphore { get; } = new(Math.Max(1, options.Value.MaxConcurrentUploads));
+    public SemaphoreSlim LargeDownloads { get; } = new(Math.Max(1, options.Value.MaxConcurrentLargeDownloads));
 }

@@ -19,6 +19,8 @@ public sealed class ServerOptions
     public long HouseMaxBytes { get; set; } = 104_857_600;
     public long MaxRequestBytes { get; set; } = 64 * 1024;
     public int MaxConcurrentUploads { get; set; } = 4;
+    /// <summary>Downloads of houses over 8 MiB served at once (others wait).</summary>
+    public int MaxConcurrentLargeDownloads { get; set; } = 8;
     public int RemoteConfigMaxAgeSeconds { get; set; } = 3600;
     public int MaxQueryResults { get; set; } = 1000;
 

@@ -68,8 +68,8 @@ public interface IStore : IAsyncDisposable
     /// <summary>Stores a house, replacing the previous one in one transaction. Only the folder's owner may.</summary>
     Task<WriteOutcome> PutHouseAsync(string folder, string owner, byte[] data, long nowMs, CancellationToken ct);
     Task<House?> GetHouseAsync(string folder, CancellationToken ct);
-    /// <summary>Owner of the folder and whether its owner lets others visit, without reading the house.</summary>
-    Task<(string Owner, bool Visitors)?> HouseAccessAsync(string folder, CancellationToken ct);
+    /// <summary>Owner of the folder, whether its owner lets others visit, and the house's size, without reading it.</summary>
+    Task<(string Owner, bool Visitors, long Size)?> HouseAccessAsync(string folder, CancellationToken ct);
     Task CountVisitAsync(string folder, CancellationToken ct);
 
     Task<(string Doc, long Version)> GetConfigAsync(CancellationToken ct);

@@ -302,15 +302,15 @@ public abstract class SqlStore(ChangeFeed feed) : IStore
         return new House(owner, await r.GetFieldValueAsync<byte[]>(1, ct));
     }
 
-    public async Task<(string Owner, bool Visitors)?> HouseAccessAsync(string folder, CancellationToken ct)
+    public async Task<(string Owner, bool Visitors, long Size)?> HouseAccessAsync(string folder, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null,
-            "SELECT h.owner, COALESCE(a.visitors, 0), COALESCE(a.blocked, 0) FROM houses h LEFT JOIN accounts a ON a.id = h.owner WHERE h.folder = @f",
+            "SELECT h.owner, COALESCE(a.visitors, 0), COALESCE(a.blocked, 0), h.size FROM houses h LEFT JOIN accounts a ON a.id = h.owner WHERE h.folder = @f",
             ("f", folder));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
-        return (r.GetString(0), Convert.ToInt64(r.GetValue(1)) != 0 && Convert.ToInt64(r.GetValue(2)) == 0);
+        return (r.GetString(0), Convert.ToInt64(r.GetValue(1)) != 0 && Convert.ToInt64(r.GetValue(2)) == 0, Convert.ToInt64(r.GetValue(3)));
     }
 
     public Task CountVisitAsync(string folder, CancellationToken ct) =>
