@@ -34,6 +34,7 @@ public sealed class ServerApp
         builder.Services.AddSingleton<ChangeFeed>();
         builder.Services.AddSingleton<Keys>();
         builder.Services.AddSingleton<UploadGate>();
+        builder.Services.AddSingleton<WatchCount>();
         switch (options.Database.ToLowerInvariant())
         {
             case "sqlite":

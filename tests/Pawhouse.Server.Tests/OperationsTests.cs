@@ -75,6 +75,36 @@ public sealed class OperationsTests
     }
 
     [Fact]
+    public async Task sigterm_ends_open_watches_and_stops_the_server_cleanly()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await ServerProcess.StartAsync(db.Args());
+        using var watch = await Watch.OpenAsync(server.Address, "/db/Config.json");
+        await watch.NextAsync();
+        Assert.Equal(0, await server.TerminateAsync(TimeSpan.FromSeconds(15)));
+        await Assert.ThrowsAnyAsync<Exception>(() => watch.NextAsync());
+    }
+
+    [Fact]
+    public async Task watches_past_the_limit_are_refused()
+    {
+        await using var db = await TestDatabase.CreateAsync("sqlite");
+        await using var server = await TestServer.StartAsync(db, "--Pawhouse:MaxWatches=2");
+        using var first = await Watch.OpenAsync(server.Address, "/db/Config.json");
+        using var second = await Watch.OpenAsync(server.Address, "/db/Config.json");
+        Assert.Equal(503, await WatchStatus(server));
+        first.Dispose();
+        // The server lets the slot go once it notices the closed connection.
+        var status = 0;
+        for (int i = 0; i < 50 && status != 200; i++)
+        {
+            status = await WatchStatus(server);
+            if (status != 200) await Task.Delay(100);
+        }
+        Assert.Equal(200, status);
+    }
+
+    [Fact]
     public async Task request_logs_carry_the_account_but_never_its_token()
     {
         await using var db = await TestDatabase.CreateAsync("sqlite");
@@ -143,6 +173,15 @@ public sealed class OperationsTests
     [InlineData("a.b")]
     [InlineData("a%2Fb")]
     public void keys_with_other_characters_are_refused(string key) => Assert.False(Keys.IsValid(key));
+
+    private static async Task<int> WatchStatus(TestServer server)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/db/Config.json");
+        request.Headers.Accept.Add(new System.Net.Http.Headers.MediaTypeWithQualityHeaderValue("text/event-stream"));
+        using var client = new HttpClient { BaseAddress = server.Address };
+        using var r = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        return (int)r.StatusCode;
+    }
 
     private sealed class ManualClock(DateTimeOffset now) : TimeProvider
     {

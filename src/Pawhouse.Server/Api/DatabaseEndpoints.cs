@@ -61,7 +61,16 @@ public static class DatabaseEndpoints
         };
         if (IsWatch(http))
         {
-            await Watch(http, feed, string.Join('/', parts.Take(2)), read, lifetime.ApplicationStopping);
+            var count = http.RequestServices.GetRequiredService<WatchCount>();
+            if (!count.TryEnter(options.Value.MaxWatches)) throw new ApiError(503, "too many watches on this server");
+            try
+            {
+                await Watch(http, feed, string.Join('/', parts.Take(2)), read, lifetime.ApplicationStopping);
+            }
+            finally
+            {
+                count.Leave();
+            }
             return;
         }
         http.Response.ContentType = "application/json";
@@ -222,4 +231,19 @@ public static class DatabaseEndpoints
             _ => throw new ApiError(404, "no such record"),
         };
     }
+}
+
+/// <summary>The watches this server process holds open.</summary>
+public sealed class WatchCount
+{
+    private int open;
+
+    public bool TryEnter(int max)
+    {
+        if (Interlocked.Increment(ref open) <= max) return true;
+        Interlocked.Decrement(ref open);
+        return false;
+    }
+
+    public void Leave() => Interlocked.Decrement(ref open);
 }

@@ -23,6 +23,8 @@ public sealed class ServerOptions
     public int MaxConcurrentLargeDownloads { get; set; } = 8;
     public int RemoteConfigMaxAgeSeconds { get; set; } = 3600;
     public int MaxQueryResults { get; set; } = 1000;
+    /// <summary>Open watches one server process holds at most; more answer 503.</summary>
+    public int MaxWatches { get; set; } = 10000;
 
     /// <summary>Requests one token may make per second, and the burst.</summary>
     public int RequestsPerSecond { get; set; } = 50;
