@@ -28,6 +28,7 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options)
     {
@@ -50,6 +51,12 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
@@ -72,6 +79,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -108,10 +118,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = Keyboard.GetState();
+        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -138,6 +147,11 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (ScreenshotRequest is { } requested)
+        {
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
+        }
         base.Draw(gameTime);
     }
 
@@ -218,6 +232,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
