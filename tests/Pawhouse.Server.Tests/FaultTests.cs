@@ -125,6 +125,23 @@ public sealed class PostgresFaultTests() : FaultTests("postgres")
     }
 
     [Fact]
+    public async Task a_server_started_before_its_database_answers_503_until_the_database_comes()
+    {
+        await using var db = await TestDatabase.CreateAsync("postgres");
+        var real = new NpgsqlConnectionStringBuilder(db.ConnectionString);
+        await using var proxy = new TcpProxy(real.Host!, real.Port);
+        proxy.Cut();
+        var viaProxy = new NpgsqlConnectionStringBuilder(db.ConnectionString) { Port = proxy.Port, Timeout = 2 }.ConnectionString;
+        await using var server = await ServerProcess.StartAsync(db.Args(viaProxy), waitHealthy: false);
+        Assert.Equal(503, (await server.Http.SendAsync(HttpMethod.Post, "/v1/accounts")).Status);
+
+        proxy.Restore();
+        await Until(async () => (await server.Http.GetAsync("/health")).IsSuccessStatusCode);
+        var (_, token) = await server.Http.NewAccountAsync();
+        await server.Http.RegisterAsync(token, Client.UniqueName("late"));
+    }
+
+    [Fact]
     public async Task two_processes_on_one_database_see_each_others_records_and_changes()
     {
         await using var db = await TestDatabase.CreateAsync("postgres");

@@ -25,7 +25,7 @@ public sealed class ServerProcess : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings, int? port = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool waitHealthy = true)
     {
         port ??= FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Pawhouse.Server.dll");
@@ -52,7 +52,7 @@ public sealed class ServerProcess : IAsyncDisposable
             try
             {
                 using var r = await server.Http.GetAsync("/health");
-                if (r.IsSuccessStatusCode) return server;
+                if (r.IsSuccessStatusCode || (!waitHealthy && (int)r.StatusCode == 503)) return server;
             }
             catch (HttpRequestException) { }
             await Task.Delay(50);
