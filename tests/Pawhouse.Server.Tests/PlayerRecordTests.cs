@@ -46,6 +46,20 @@ public abstract class PlayerRecordTests(ServerFixture fixture)
         Assert.Empty(me!["records"]!.AsArray());
     }
 
+    [Theory]
+    [InlineData("{\"name\":\"Miso1\",\"name\":\"Other1\"}")]   // a name given twice
+    [InlineData("{\"name\":{\"first\":\"Miso1\"}}")]
+    [InlineData("[\"Miso1\"]")]
+    [InlineData("{\"name\":\"Miso1\"")]
+    [InlineData("{\"name\":\"Miso1\",\"level\":1.5}")]
+    [InlineData("{\"name\":\"Miso1\",\"coins\":5}")]
+    public async Task malformed_records_are_refused_and_leave_no_record(string body)
+    {
+        var (_, token) = await Http.NewAccountAsync();
+        Assert.Equal(400, (await Http.SendAsync(HttpMethod.Post, "/db/Users.json", body, token)).Status);
+        Assert.Empty((await Http.GetJsonAsync("/v1/accounts/me", token))!["records"]!.AsArray());
+    }
+
     [Fact]
     public async Task nickname_taken_in_other_letter_case_is_refused_and_leaves_nothing_behind()
     {

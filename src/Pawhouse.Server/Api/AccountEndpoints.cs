@@ -41,7 +41,7 @@ public static class AccountEndpoints
     {
         await startup.RecordsAsync(http.RequestAborted);
         var account = await Caller.RequireAsync(http, store);
-        var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted);
+        var body = await JsonBody.ReadAsync(http);
         if (body?["allowed"] is not JsonValue v || !v.TryGetValue<bool>(out var allowed))
             throw new ApiError(400, "send {\"allowed\": true|false}");
         await store.SetVisitorsAsync(account.Id, allowed, http.RequestAborted);

@@ -33,7 +33,7 @@ public static class AdminEndpoints
     }
 
     private static async Task<JsonObject> Body(HttpContext http) =>
-        await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted) as JsonObject
+        await JsonBody.ReadAsync(http) as JsonObject
         ?? throw new ApiError(400, "a JSON object is expected");
 
     private static string Text(JsonObject body, string name) =>
@@ -72,7 +72,7 @@ public static class AdminEndpoints
     {
         var size = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (size is { IsReadOnly: false }) size.MaxRequestBodySize = 1 << 20;
-        using var doc = await JsonDocument.ParseAsync(http.Request.Body, new JsonDocumentOptions { MaxDepth = 16 }, http.RequestAborted);
+        using var doc = await JsonDocument.ParseAsync(http.Request.Body, new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false }, http.RequestAborted);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ApiError(400, "the configuration is a JSON object");
         var version = await store.PutConfigAsync(doc.RootElement.GetRawText(), http.RequestAborted);
         return Results.Json(new { version });

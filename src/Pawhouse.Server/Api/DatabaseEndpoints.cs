@@ -15,8 +15,6 @@ namespace Pawhouse.Server.Api;
 /// "text/event-stream" watches the value: one "put" event now and one after every change.</summary>
 public static class DatabaseEndpoints
 {
-    private static readonly JsonNodeOptions NodeOptions = new();
-    private static readonly JsonDocumentOptions DocOptions = new() { MaxDepth = 32 };
 
     public static void Map(WebApplication app)
     {
@@ -161,7 +159,7 @@ public static class DatabaseEndpoints
         var parts = Segments(path);
         if (parts[0] != PlayerRecords.Node) throw new ApiError(403, "this node is written by the operator");
         if (parts.Length == 1) throw new ApiError(405, "a node is added to with POST");
-        var body = await JsonNode.ParseAsync(http.Request.Body, NodeOptions, DocOptions, http.RequestAborted);
+        var body = await JsonBody.ReadAsync(http);
         var services = http.RequestServices;
         var records = await services.GetRequiredService<StoreStartup>().RecordsAsync(http.RequestAborted);
         if (parts.Length == 2)
@@ -179,7 +177,7 @@ public static class DatabaseEndpoints
     {
         var parts = Segments(path);
         if (parts.Length != 1 || parts[0] != PlayerRecords.Node) throw new ApiError(405, "records are added to the Users node");
-        var body = await JsonNode.ParseAsync(http.Request.Body, NodeOptions, DocOptions, http.RequestAborted) as JsonObject
+        var body = await JsonBody.ReadAsync(http) as JsonObject
                    ?? throw new ApiError(400, "a record is a JSON object");
         var records = await http.RequestServices.GetRequiredService<StoreStartup>().RecordsAsync(http.RequestAborted);
         var key = http.RequestServices.GetRequiredService<Keys>().Next();

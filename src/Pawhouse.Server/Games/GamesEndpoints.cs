@@ -31,7 +31,7 @@ public static class GamesEndpoints
         CheckBoard(board, o.Value);
         await startup.RecordsAsync(http.RequestAborted);
         var account = await Caller.RequireAsync(http, store);
-        var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted);
+        var body = await JsonBody.ReadAsync(http);
         if (body?["score"] is not JsonValue v || !v.TryGetValue<long>(out var score) || score < 0)
             throw new ApiError(400, "send {\"score\": a whole number of at least 0}");
         await store.SubmitScoreAsync(board, account.Id, score, http.RequestAborted);
@@ -59,7 +59,7 @@ public static class GamesEndpoints
         if (!o.Value.Achievements.Contains(id, StringComparer.Ordinal)) throw new ApiError(404, "no such achievement");
         await startup.RecordsAsync(http.RequestAborted);
         var account = await Caller.RequireAsync(http, store);
-        var body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: http.RequestAborted);
+        var body = await JsonBody.ReadAsync(http);
         if (body?["progress"] is not JsonValue v || !v.TryGetValue<double>(out var progress) || progress < 0 || progress > 100)
             throw new ApiError(400, "send {\"progress\": 0 to 100}");
         if (progress >= 100) await store.UnlockAchievementAsync(account.Id, id, clock.GetUtcNow().ToUnixTimeMilliseconds(), http.RequestAborted);
