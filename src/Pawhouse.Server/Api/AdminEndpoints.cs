@@ -64,7 +64,9 @@ public static class AdminEndpoints
     {
         var body = await Body(http);
         var account = Text(body, "account");
-        var blocked = body["blocked"] is not JsonValue b || !b.TryGetValue<bool>(out var flag) || flag;
+        var blocked = true;
+        if (body.TryGetPropertyValue("blocked", out var b) && (b is not JsonValue v || !v.TryGetValue(out blocked)))
+            throw new ApiError(400, "\"blocked\" is true or false");
         return await store.SetBlockedAsync(account, blocked, http.RequestAborted) ? Results.NoContent() : throw new ApiError(404, "no such account");
     }
 
