@@ -227,6 +227,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         manager.actual = this;
         lastHealthValue = getStatus(PetStatusType.Health)?.value ?? 0f;
+        if (manager.loadingPets) return;
         world.focusCamera(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
         world.showPetPanel();
     }
