@@ -4,10 +4,12 @@ namespace Pawhouse.Desktop;
 
 /// <summary>
 /// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
-/// --demo (the furnished show house, in a data folder of its own).
+/// --demo (the furnished show house, in a data folder of its own), --window WxH (the window's first size),
+/// --keys KEY@FRAME,... (key presses played through the keyboard path at those frames) and --layout FILE (the
+/// laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the last frame).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false)
+    bool Demo = false, (int width, int height)? Window = null, string? Keys = null, string? Layout = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
@@ -18,6 +20,8 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
         ulong? seed = null;
         int? frames = null;
         bool fullscreen = false, demo = false;
+        (int, int)? window = null;
+        string? keys = null, layout = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Next(string flag) => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
@@ -36,16 +40,34 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--scene": scene = Next("--scene"); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--demo": demo = true; break;
+                case "--window": window = ParseSize(Next("--window")); break;
+                case "--keys":
+                    keys = Next("--keys");
+                    KeyScript.Parse(keys);
+                    break;
+                case "--layout": layout = Next("--layout"); break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, window, keys, layout);
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            && w > 0 && h > 0 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException("--window needs a size such as 1280x720");
     }
 
     public const string Usage =
-        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]";
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]"
+        + " [--window WxH] [--keys KEY@FRAME,...] [--layout FILE]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());
