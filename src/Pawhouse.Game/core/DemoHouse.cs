@@ -51,10 +51,6 @@ public sealed class DemoHouse : Component
     /// <summary>Coins each poo gives when cleaned.</summary>
     public int pooCoins = 10;
 
-    /// <summary>The camera's orthographic size over the furnished house, and its centre's offset (x, z) from the house's centre.</summary>
-    public float cameraSize = 9f;
-    public Vector2 cameraOffset;
-
     /// <summary>The house is furnished (by this component or an earlier run).</summary>
     public bool furnished { get; private set; }
 
@@ -115,8 +111,7 @@ public sealed class DemoHouse : Component
 
     private void showWholeHouse(House house)
     {
-        MainCamera.instance?.setSize(cameraSize);
-        HouseLinks.focusCamera(house.getBounds().Center + new Vector3(cameraOffset.X, 0f, cameraOffset.Y));
+        MainCamera.instance?.showWholeHouse();
     }
 
     private void ownRoom(House house)
