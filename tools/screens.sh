@@ -35,5 +35,5 @@ for size in 800x600 1280x720 2560x1440; do
   shot "new-$size" --window "$size"
   shot "demo-$size" --demo --window "$size"
 done
-shot new-f11-twice-900x600 --window 900x600 --keys F11@150,F11@250
-shot demo-f11-twice-900x600 --demo --window 900x600 --keys F11@150,F11@250
+shot new-f11-twice-900x600 --window 900x600 --input F11@150,F11@250
+shot demo-f11-twice-900x600 --demo --window 900x600 --input F11@150,F11@250

@@ -5,11 +5,12 @@ namespace Pawhouse.Desktop;
 /// <summary>
 /// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
 /// --demo (the furnished show house, in a data folder of its own), --window WxH (the window's first size),
-/// --keys KEY@FRAME,... (key presses played through the keyboard path at those frames) and --layout FILE (the
+/// --input INPUT@FRAME,... (key presses and wheel notches played through the keyboard and mouse path at those
+/// frames) and --layout FILE (the
 /// laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the last frame).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false, (int width, int height)? Window = null, string? Keys = null, string? Layout = null)
+    bool Demo = false, (int width, int height)? Window = null, string? Input = null, string? Layout = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
@@ -21,7 +22,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
         int? frames = null;
         bool fullscreen = false, demo = false;
         (int, int)? window = null;
-        string? keys = null, layout = null;
+        string? input = null, layout = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Next(string flag) => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
@@ -41,9 +42,9 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--fullscreen": fullscreen = true; break;
                 case "--demo": demo = true; break;
                 case "--window": window = ParseSize(Next("--window")); break;
-                case "--keys":
-                    keys = Next("--keys");
-                    KeyScript.Parse(keys);
+                case "--input":
+                    input = Next("--input");
+                    InputScript.Parse(input);
                     break;
                 case "--layout": layout = Next("--layout"); break;
                 case "--help" or "-h":
@@ -51,7 +52,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, window, keys, layout);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, window, input, layout);
     }
 
     private static (int, int) ParseSize(string text)
@@ -67,7 +68,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
 
     public const string Usage =
         "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]"
-        + " [--window WxH] [--keys KEY@FRAME,...] [--layout FILE]";
+        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

@@ -29,7 +29,7 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
-    private readonly KeyScript keyScript;
+    private readonly InputScript inputScript;
     private int updates;
     private (int width, int height) windowedSize;
     private bool toggling;
@@ -40,7 +40,7 @@ public sealed class DesktopHost : XnaGame
     public DesktopHost(CommandLine options)
     {
         this.options = options;
-        keyScript = KeyScript.Parse(options.Keys);
+        inputScript = InputScript.Parse(options.Input);
         var (w, h) = options.Window ?? (1280, 720);
         windowedSize = (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
         graphics = new GraphicsDeviceManager(this)
@@ -121,9 +121,10 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = keyScript.Apply(Keyboard.GetState(), updates++);
+        var frame = updates++;
+        var keys = inputScript.Apply(Keyboard.GetState(), frame);
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
+        var mouse = inputScript.Apply(Mouse.GetState(), frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;

@@ -30,7 +30,7 @@ public class WindowSizeTests : IDisposable
         var args = new List<string> { "--frames", frames.ToString(), "--window", window, "--layout", layout,
             "--data-dir", Path.Combine(dir, "data-" + Guid.NewGuid().ToString("N")) };
         if (demo) args.Add("--demo");
-        if (keys != null) args.AddRange(new[] { "--keys", keys });
+        if (keys != null) args.AddRange(new[] { "--input", keys });
         var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), args.ToArray());
         Assert.True(code == 0, output);
         Assert.True(File.Exists(layout), output);
@@ -107,6 +107,24 @@ public class WindowSizeTests : IDisposable
         Assert.False(back.fullscreen);
         Assert.Equal(new[] { 900, 600 }, back.window);
         AssertLaidOut(back, 900, 600);
+    }
+
+    [DisplayFact]
+    public void the_wheel_zooms_in_on_the_house_and_back_out_to_the_whole_of_it()
+    {
+        // the game scene follows the start-up logo after some 130 frames; the wheel turns well after it
+        var first = Run(demo: true, "1280x720", frames: 340);
+        var zoomedIn = Run(demo: true, "1280x720", keys: "Pointer:640:330@250,WheelUp@260,WheelUp@265,WheelUp@270", frames: 340);
+        var room = first.room!;
+        var closer = zoomedIn.room!;
+        Assert.True(closer[3] > room[3] * 1.5f, $"three notches up only grew the room from {room[3]} to {closer[3]} px");
+        Assert.True(zoomedIn.pets.All(p => p.height > first.pets[0].height * 1.5f));
+
+        var outAgain = Run(demo: true, "1280x720", keys: "Pointer:640:330@250,WheelUp@260,WheelUp@265,WheelUp@270,"
+            + string.Join(",", Enumerable.Range(0, 12).Select(i => $"WheelDown@{280 + 3 * i}")), frames: 360);
+        // as far out as it goes: the whole house, exactly the first view, never beyond it
+        Assert.Equal(room[3], outAgain.room![3], 1);
+        AssertLaidOut(outAgain, 1280, 720);
     }
 
     [DisplayFact]
