@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// kept over the house's bounds grown by a margin, and zoomed in until the view fits them.
 /// The camera's ground position (x, z) is the picture point (x, −z) at the centre of the view.
 /// </summary>
-public sealed class MainCamera : Component
+public sealed class MainCamera : Component, ICameraControl
 {
-    public static MainCamera? instance;
+    public static MainCamera? instance => Services.get<MainCamera>();
 
     /// <summary>Smallest orthographic size (closest zoom).</summary>
     public float minSize = 10f;
@@ -39,7 +39,6 @@ public sealed class MainCamera : Component
     public Func<ViewInsets>? insetsSource;
 
     private Camera? cam;
-    private IViewInsets? insetsProvider;
     private bool wholeHouseShown;
     private Rect lastBox, lastFree;
     private Vector2 lastViewport;
@@ -65,16 +64,10 @@ public sealed class MainCamera : Component
 
     protected override void Awake()
     {
-        instance = this;
         cam = GetComponent<Camera>();
     }
 
     protected override void Start() => showWholeHouse();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Pans by a screen-space delta, or pinch-zooms while exactly two fingers touch.</summary>
     public void drag(Vector2 dir)
@@ -217,12 +210,7 @@ public sealed class MainCamera : Component
         return new Vector2((centre.X - vp.X / 2) / ppu, -(centre.Y - vp.Y / 2) / ppu);
     }
 
-    private ViewInsets findInsets()
-    {
-        if (insetsProvider is Component c && c.IsDestroyed) insetsProvider = null;
-        insetsProvider ??= Runtime.FindObjectOfType<IViewInsets>();
-        return insetsProvider?.insets ?? ViewInsets.None;
-    }
+    private ViewInsets findInsets() => Runtime.Registry.Get<IViewInsets>()?.insets ?? ViewInsets.None;
 
     private static Bounds? defaultBounds() => House.instance?.getBounds();
 }

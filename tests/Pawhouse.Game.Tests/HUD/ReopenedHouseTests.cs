@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 /// <summary>The shipped game scene saved with pets and opened again, as a returning player sees it.</summary>
 public class ReopenedHouseTests
@@ -11,10 +11,9 @@ public class ReopenedHouseTests
         var folder = Path.Combine(Path.GetTempPath(), "pawhouse-reopen-" + Guid.NewGuid().ToString("N"));
         try
         {
-            PetLife.LifeWorld.reset();
-            PetWorld.current = new PetWorld();
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
+                PetWorld.current = new PetWorld();
                 runner.Load("Game");
                 runner.Step(3);
                 var cat = ItemsManager.instance!.get("Cat")!;
@@ -25,10 +24,9 @@ public class ReopenedHouseTests
                 Assert.Equal(MainScreen.modePet, MainScreen.instance!.mode);
                 SecurePrefs.instance!.forceSave();
             }
-            PetLife.LifeWorld.reset();
-            PetWorld.current = new PetWorld();
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
+                PetWorld.current = new PetWorld();
                 runner.Load("Game");
                 runner.Step(5);
                 var roster = PetsManager.instance!;
@@ -40,7 +38,6 @@ public class ReopenedHouseTests
         }
         finally
         {
-            PetLife.LifeWorld.reset();
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
