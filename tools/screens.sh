@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Makes the screenshots in docs/screens/: a new game and the demo house at 800x600, 1280x720 and 2560x1440,
-# and after F11 twice from a 900x600 window. Without DISPLAY it starts its own virtual screen (large enough
+# after F11 twice from a 900x600 window, and the gallery of the nine pet kinds. Without DISPLAY it starts its own virtual screen (large enough
 # for 2560x1440). Pictures above 1280x720 are scaled down and all are reduced to a 256-colour palette, so
 # they stay small. Needs the .NET SDK, Xvfb (when no display is given) and ImageMagick's convert.
 set -euo pipefail
@@ -37,3 +37,5 @@ for size in 800x600 1280x720 2560x1440; do
 done
 shot new-f11-twice-900x600 --window 900x600 --input F11@150,F11@250
 shot demo-f11-twice-900x600 --demo --window 900x600 --input F11@150,F11@250
+# all nine kinds, six in a colour skin, beside bowls, a bed and a cat tree (pets wander: a short run)
+shot gallery-1280x720 --scene Gallery --seed 1 --window 1280x720 --frames 90
