@@ -90,6 +90,13 @@ public class CameraTests : IDisposable
         near = c.PictureToScreen(new Vector2(10, -10));
         Assert.InRange(near.Y, 90, 1000 - 140 + 0.01);
         Assert.InRange(near.X, 100, 700 + 0.01);
+
+        // a room built beside the first: the view zooms out to keep both
+        house = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(20, 0, 10));
+        runner.Step();
+        var farRight = c.PictureToScreen(new Vector2(20, -10));
+        Assert.InRange(farRight.X, 100, 700 + 0.01);
+        Assert.InRange(c.PictureToScreen(new Vector2(0, 2)).X, 100 - 0.01, 700);
     }
 
     [Fact]
