@@ -27,7 +27,7 @@ shot() { # name, extra arguments...
   local name=$1; shift
   dotnet "$game" --frames 360 --data-dir "$work/data-$name" --screenshot "$work/$name.png" "$@" >"$work/$name.log" 2>&1 \
     || { cat "$work/$name.log"; exit 1; }
-  convert "$work/$name.png" -resize '1280x720>' -strip -colors 256 "PNG8:$out/$name.png"
+  convert "$work/$name.png" -resize '1280x720>' -strip -dither None -colors 256 "PNG8:$out/$name.png"
   echo "$out/$name.png ($(stat -c %s "$out/$name.png") bytes)"
 }
 
