@@ -36,6 +36,7 @@ public sealed class DesktopHost : XnaGame
 
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
+    private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options)
     {
@@ -61,6 +62,12 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
@@ -85,6 +92,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -122,10 +132,11 @@ public sealed class DesktopHost : XnaGame
             updateSeconds = 0;
         }
         var frame = updates++;
-        var keys = inputScript.Apply(Keyboard.GetState(), frame);
+        var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
+        var keys = inputScript.Apply(realKeys, frame);
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = inputScript.Apply(Mouse.GetState(), frame);
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        var mouse = inputScript.Apply(realMouse, frame);
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -153,6 +164,11 @@ public sealed class DesktopHost : XnaGame
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
         if (LastFrame && options.Layout != null) SaveLayout(options.Layout);
+        if (ScreenshotRequest is { } requested)
+        {
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
+        }
         base.Draw(gameTime);
     }
 
@@ -266,6 +282,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
