@@ -13,7 +13,6 @@ public class ReopenedHouseTests
         {
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
-                PetWorld.current = new PetWorld();
                 runner.Load("Game");
                 runner.Step(3);
                 var cat = ItemsManager.instance!.get("Cat")!;
@@ -26,7 +25,6 @@ public class ReopenedHouseTests
             }
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
-                PetWorld.current = new PetWorld();
                 runner.Load("Game");
                 runner.Step(5);
                 var roster = PetsManager.instance!;
