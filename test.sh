@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test suite. Desktop smoke tests need a display: without DISPLAY they
-# skip with a message (.ci/run starts Xvfb so they run there). The server tests need PostgreSQL: with
-# PAWHOUSE_TEST_POSTGRES unset, a scratch cluster is started here (tools/pg-scratch.sh) when PostgreSQL's
-# server programs are installed; without them those tests fail.
+# Builds everything and runs every test suite. Desktop tests need a display: without DISPLAY they
+# skip with a message, or fail under CI=true (.ci/run starts Xvfb so they run there). The server tests need
+# PostgreSQL: with PAWHOUSE_TEST_POSTGRES unset, a scratch cluster is started here (tools/pg-scratch.sh) when
+# PostgreSQL's server programs are installed; without them those tests fail.
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Pawhouse.slnx -c Release -nologo -v q
