@@ -79,14 +79,17 @@ public class RewardInfoTests
     }
 
     [Theory]
-    [InlineData("coins=1", "Sprites/Icons/coin")]
-    [InlineData("gems=1", "Sprites/Icons/gem")]
-    [InlineData("energy=1", "Sprites/Icons/energy")]
-    public void the_icon_is_the_currencys(string text, string path)
+    [InlineData("coins=1", MoneyType.Coins)]
+    [InlineData("gems=1", MoneyType.Gems)]
+    [InlineData("energy=1", MoneyType.Energy)]
+    public void the_icon_is_the_currencys_the_items_or_none(string text, MoneyType money)
     {
         using var game = new RewardsGame();
-        Assert.Same(game.runtime.Resources.LoadSprite(path), RewardInfo.build(text).getSprite());
+        var icon = RewardInfo.build(text).getSprite();
+        Assert.NotNull(icon);
+        Assert.Same(game.wallet.get(money).sprite, icon);
         Assert.Null(RewardInfo.build("NoSuchThing=1").getSprite());
         Assert.Same(ItemsManager.instance!.get("ToyBall")!.sprite, RewardInfo.build("ToyBall=1").getSprite());
+        Assert.Same(LevelManager.instance!.sprite, RewardInfo.build("xp=1").getSprite());
     }
 }
