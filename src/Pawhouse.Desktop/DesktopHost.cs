@@ -156,6 +156,18 @@ public sealed class DesktopHost : XnaGame
         updateSeconds += frameClock.Seconds - updateStart;
     }
 
+    private bool firstFrameLogged;
+    private int savesSeen;
+
+    /// <summary>True when the store began a save since the last frame (its frames are reported apart).</summary>
+    private bool SaveBegan()
+    {
+        var n = Pawhouse.SecurePrefs.instance?.savesBegun ?? savesSeen;
+        var began = n != savesSeen;
+        savesSeen = n;
+        return began;
+    }
+
     private bool LastFrame => options.Frames is int n && framesDrawn == n;
 
     protected override void Draw(GameTime gameTime)
@@ -178,8 +190,13 @@ public sealed class DesktopHost : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds);
+        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds, renderer.LastQuads, SaveBegan());
         frameStart = double.NaN;
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {frameClock.Seconds:0.000} s"));
+        }
         if (LastFrame)
         {
             log.Info($"Ran {framesDrawn} frames; exiting");
@@ -193,7 +210,10 @@ public sealed class DesktopHost : XnaGame
         if (summaryLogged || stats.Frames == 0) return;
         summaryLogged = true;
         log.Info(stats.Summary());
+        log.Info(stats.SaveSummary());
         log.Info(renderer.AtlasSummary());
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MiB"));
     }
 
     private void SaveScreenshot(string path)

@@ -42,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public string ContentRoot { get; }
+
+    /// <summary>Quads (pairs of triangles) the last frame drew.</summary>
+    public int LastQuads { get; private set; }
     public TextureCache Textures => textures;
     public TextureAtlas Atlas => atlas;
     public SharedGlyphAtlas Glyphs { get; }
@@ -69,6 +72,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null) DrawSprites(runtime, camera);
         ui.Draw(batch, runtime);
         batch.End();
+        LastQuads = batch.Triangles / 2;
     }
 
     private void DrawSprites(Runtime runtime, Engine.Camera camera)
