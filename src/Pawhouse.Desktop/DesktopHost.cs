@@ -52,6 +52,21 @@ public sealed class DesktopHost : XnaGame
     public int ExitCode { get; private set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>
+    /// Where the keyboard and the mouse are read each frame: the system's devices when unset. A scripted
+    /// source (a play test) goes through the same mapping as the devices and counts as a focused window.
+    /// </summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputSource { get; set; }
+
+    /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls => frameDrawCalls;
+
+    /// <summary>A path the next drawn frame is saved to as a PNG; cleared once written.</summary>
+    public string? ScreenshotNextFrame { get; set; }
+
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
@@ -66,7 +81,7 @@ public sealed class DesktopHost : XnaGame
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = new SystemWallClock(),
+            WallClock = WallClock ?? new SystemWallClock(),
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
@@ -108,10 +123,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = Keyboard.GetState();
+        var (keys, mouse) = InputSource?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputSource != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -138,6 +152,11 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (ScreenshotNextFrame is { } shot)
+        {
+            ScreenshotNextFrame = null;
+            SaveScreenshot(shot);
+        }
         base.Draw(gameTime);
     }
 

@@ -10,6 +10,9 @@ public class RoomsUI : Component
     public Transform? view;
     public Template? baseUI;
 
+    /// <summary>The area the construction panels are kept inside (they stick to its edges).</summary>
+    public RectTransform? limits;
+
     private readonly Dictionary<Room, RoomUI> made = new();
 
     public IReadOnlyDictionary<Room, RoomUI> uis => made;
@@ -41,6 +44,7 @@ public class RoomsUI : Component
             Runtime.Destroy(go);
             return null;
         }
+        if (ui.view != null) ui.view.limits = limits;
         ui.build(room);
         go.SetActive(true);
         made[room] = ui;
