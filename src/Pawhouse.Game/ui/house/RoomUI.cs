@@ -25,6 +25,8 @@ public class RoomUI : Component
     private IAdvertising? advertising => Runtime.FindObjectOfType<IAdvertising>();
 
     public Room? room;
+
+    /// <summary>The whole seconds left at the last refresh; −1 forces the next one.</summary>
     public int lastSeconds = -1;
 
     private static House? house => House.instance;
@@ -65,7 +67,8 @@ public class RoomUI : Component
         if (panelShown)
         {
             var r = h.getUpgradingRemaingTime();
-            if (r.Seconds != lastSeconds) refresh(h, r);
+            // whole seconds left, not only their seconds part: a clock that jumps whole minutes still refreshes
+            if (wholeSeconds(r) != lastSeconds) refresh(h, r);
         }
         if (buyButton == null || !buyButton.insideCanvas()) return;
         var building = h.isUpgrading(room.i, room.j);
@@ -96,8 +99,10 @@ public class RoomUI : Component
         instantMoneyView?.build(MoneyType.Gems, gemPrice(h.gemsPerMinute, r));
         if (building) upgradingBarView?.Build(h.getUpgradingProgress());
         if (upgradingText != null) upgradingText.text = timeLabel(r);
-        lastSeconds = r.Seconds;
+        lastSeconds = wholeSeconds(r);
     }
+
+    private static int wholeSeconds(TimeSpan r) => (int)Math.Clamp(Math.Floor(r.TotalSeconds), int.MinValue + 1.0, int.MaxValue);
 
     private void setPanel(bool shown)
     {
