@@ -169,21 +169,25 @@ public class ShopPlayTests : IDisposable
             Assert.Equal(before - upgrade, coins);
             Assert.Equal(1, bowl.level);
 
-            // stock indicators: low stock shows red, an empty source says so
-            bowl.load = 0.5f;
-            p.frames(3);
-            var indicator = one<ResourceSourceUI>(p.runtime, s => s.source == bowl);
-            Assert.True(indicator.isLow);
+            // Escape closes the panel
             p.key(Keys.Escape);
             Assert.False(panel.isShown);
-            p.screenshot(Path.Combine(shots, "stock-indicators.png"));
-            bowl.load = 1f;
 
             // a nest: turned with R and with its button, then put back with Delete
             p.click(rect(hud, "Dock/Shop"), "the shop button");
             p.frames(2);
             var nest = buyAndPlace(p, "Nest", 6, 2);
             p.key(Keys.Escape);
+
+            // stock indicators: low stock shows red, an empty source says so
+            bowl.load = 0f;
+            p.frames(3);
+            var indicator = one<ResourceSourceUI>(p.runtime, s => s.source == bowl);
+            Assert.True(indicator.isLow);
+            Assert.True(indicator.emptyView!.ActiveSelf);
+            p.screenshot(Path.Combine(shots, "stock-indicators.png"));
+            bowl.load = 1f;
+
             tap(p, nest);
             var turned = nest.rotation;
             p.key(Keys.R);

@@ -153,5 +153,13 @@ public class RoomScreensTests : IDisposable
         w.frames(2);
         Assert.True(indicator.IsDestroyed);
         Assert.False(ResourceSourcesUI.instance.uis.ContainsKey(bowl));
+
+        // a bed without a capacity is bottomless: no bar, and never "empty"
+        var nest = w.life.put<ResourceSource>("Nest", 6, 6);
+        nest.load = 0f;
+        w.frames(2);
+        var bed = ResourceSourcesUI.instance.uis[nest];
+        Assert.False(bed.fillView!.ActiveSelf);
+        Assert.False(bed.emptyView!.ActiveSelf);
     }
 }

@@ -43,7 +43,8 @@ public class ResourceSourceUI : Component
         var fill = s.getFill();
         var share = fill / capacity;
         fillView?.SetActive(capacity > 1f && float.IsFinite(capacity));
-        var empty = !(share > 0f);
+        // a bottomless source (fill / ∞ = 0) is never empty
+        var empty = float.IsFinite(capacity) && !(share > 0f);
         (emptyView ?? fillText?.GameObject)?.SetActive(empty);
         var F = (int)MathF.Floor(MathF.Max(0f, fill * 10f));
         if (F != lastFill)
