@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Pawhouse.Engine;
@@ -16,9 +17,11 @@ public class ShopPlayTests : IDisposable
     private static readonly DateTime start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pawhouse-shop-" + Guid.NewGuid().ToString("N"));
     private readonly string shots;
+    private readonly ITestOutputHelper output;
 
-    public ShopPlayTests()
+    public ShopPlayTests(ITestOutputHelper output)
     {
+        this.output = output;
         Directory.CreateDirectory(dir);
         shots = Environment.GetEnvironmentVariable("PAWHOUSE_SCREENS") is { Length: > 0 } s ? s : dir;
         Directory.CreateDirectory(shots);
@@ -96,6 +99,7 @@ public class ShopPlayTests : IDisposable
             Assert.True(shop.GameObject.ActiveInHierarchy);
             Assert.Equal(ShopScreen.modePetFurniture, shop.mode);
             p.frames(2);
+            output.WriteLine($"draw calls with the shop list open: {p.host.LastDrawCalls}");
             Assert.InRange(p.host.LastDrawCalls, 1, 20);
             p.screenshot(Path.Combine(shots, "shop-pet-care.png"));
 
