@@ -14,7 +14,7 @@ public class ShopContentTests : IDisposable
     {
         "LockedView.hideView", "UIObject.obj", "UIObject.limits", "UIObject.parent", "ShopScreen.extraViews",
         "ItemView.dragDrop", "DragDropItem.item", "ResourceSourceUI.source", "RoomUI.room", "FurnitureUI.f",
-        "FurnitureSkinItem.skin", "PanelContent.placeholder", "ResourceSourcesUI.view", "RoomsUI.view", "FurnitureSkinsUI.itensView",
+        "FurnitureSkinItem.skin", "ResourceSourcesUI.view", "RoomsUI.view", "FurnitureSkinsUI.itensView",
     };
 
     private static readonly Type[] screens =
