@@ -20,11 +20,13 @@ public sealed class PlayHost : IDisposable
 
     public PlayHost(string dataDir, DateTime start)
     {
+        GameStatics.reset();
         clock = new ManualWallClock(start);
         host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game")) { WallClock = clock };
         host.InputSource = () => (new KeyboardState(keys),
             new MouseState((int)pointer.X, (int)pointer.Y, wheel, left ? ButtonState.Pressed : ButtonState.Released,
                 ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released));
+        host.RunOneFrame(); // opens the window and makes the runtime
     }
 
     public Runtime runtime => host.Runtime;
@@ -103,5 +105,9 @@ public sealed class PlayHost : IDisposable
         Assert.True(File.Exists(path), "no screenshot at " + path);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GameStatics.reset();
+    }
 }

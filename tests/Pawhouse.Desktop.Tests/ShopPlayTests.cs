@@ -48,20 +48,22 @@ public class ShopPlayTests : IDisposable
     private static ItemView entry(PlayHost p, string item) =>
         one<ItemView>(p.runtime, v => v.itemName == item && v.GameObject.ActiveInHierarchy);
 
-    private static int coins => MoneyManager.instance!.getValue(MoneyType.Coins);
-    private static int gems => MoneyManager.instance!.getValue(MoneyType.Gems);
+    // every look-up goes through the played runtime, so nothing an earlier runtime left behind is read
+    private static T the<T>(PlayHost p) where T : Component => p.runtime.FindObjectOfType<T>(includeInactive: true)!;
+    private static int coins(PlayHost p) => the<MoneyManager>(p).getValue(MoneyType.Coins);
+    private static int gems(PlayHost p) => the<MoneyManager>(p).getValue(MoneyType.Gems);
 
     /// <summary>Buys one unit from the open shop tab and drags it onto the floor at tile (i, j); returns the placed piece.</summary>
     private static Furniture buyAndPlace(PlayHost p, string item, int i, int j)
     {
         var view = entry(p, item);
         var price = view.item!.getValue();
-        var before = coins;
+        var before = coins(p);
         p.click(rect(view, "Buy"), item + "'s buy button");
-        Assert.Equal(before - price, coins);
+        Assert.Equal(before - price, coins(p));
         Assert.Equal(1, view.item.count);
 
-        var house = House.instance!;
+        var house = p.runtime.FindObjectOfType<House>()!;
         var target = p.screenOf(house.tileToWorld(i, j) + new Vector3(0.5f, 0f, 0.5f));
         p.drag(rect(view, "Picture").ScreenRect.Center, target);
         Assert.Equal(0, view.item.count);
@@ -76,7 +78,7 @@ public class ShopPlayTests : IDisposable
         var (min, size) = picture.Bounds;
         var at = Camera.MainOf(p.runtime)!.PictureToScreen(min + size / 2);
         p.click(at);
-        p.until(() => FurnitureUI.instance!.isShown && FurnitureUI.instance.f == piece, $"the panel of {piece.itemName} tapped at {at}, bounds {piece.getBounds()}, selected {Game.instance?.selected}, over UI {UISystem.Of(p.runtime).Raycast(at)?.GameObject.Name}");
+        p.until(() => the<FurnitureUI>(p).isShown && the<FurnitureUI>(p).f == piece, $"the panel of {piece.itemName} tapped at {at}, bounds {piece.getBounds()}, over UI {UISystem.Of(p.runtime).Raycast(at)?.GameObject.Name}");
     }
 
     [DisplayFact]
@@ -87,16 +89,16 @@ public class ShopPlayTests : IDisposable
         Color painted;
         using (var p = new PlayHost(dir, start))
         {
-            p.until(() => House.instance is { } h && h.countRooms() == 1 && FurnitureUI.instance != null, "the game scene");
-            MoneyManager.instance!.add(MoneyType.Coins, 4000); // savings for the trip
-            MoneyManager.instance.add(MoneyType.Gems, 20);
+            p.until(() => p.runtime.FindObjectOfType<House>() is { } h && h.countRooms() == 1 && p.runtime.FindObjectOfType<FurnitureUI>() != null, "the game scene");
+            the<MoneyManager>(p).add(MoneyType.Coins, 4000); // savings for the trip
+            the<MoneyManager>(p).add(MoneyType.Gems, 20);
             p.frames(2);
             var hud = one<MainScreen>(p.runtime);
 
             // the shop opens on the pets' tab, the food bowl among the first entries
             p.click(rect(hud, "Dock/Shop"), "the shop button");
             var shop = one<ShopScreen>(p.runtime);
-            Assert.True(shop.GameObject.ActiveInHierarchy);
+            Assert.True(shop.GameObject.ActiveInHierarchy, $"mode {hud.mode}, button at {rect(hud, "Dock/Shop").ScreenRect}, screen {p.runtime.Input.ScreenWidth}x{p.runtime.Input.ScreenHeight}, hit {UISystem.Of(p.runtime).Raycast(rect(hud, "Dock/Shop").ScreenRect.Center)?.GameObject.Name}");
             Assert.Equal(ShopScreen.modePetFurniture, shop.mode);
             p.frames(2);
             output.WriteLine($"draw calls with the shop list open: {p.host.LastDrawCalls}");
@@ -129,7 +131,7 @@ public class ShopPlayTests : IDisposable
 
             // select the bowl: its panel opens over it
             tap(p, bowl);
-            var panel = FurnitureUI.instance!;
+            var panel = the<FurnitureUI>(p);
             Assert.False(rect(panel, "Furniture/Rotate").GameObject.ActiveSelf);
             p.frames(2);
             p.screenshot(Path.Combine(shots, "furniture-panel.png"));
@@ -149,28 +151,28 @@ public class ShopPlayTests : IDisposable
             Assert.True(skins.view!.ActiveInHierarchy);
             var second = skins.items[1];
             var skinPrice = second.skin!.value;
-            var before = coins;
+            var before = coins(p);
             p.frames(2);
             p.screenshot(Path.Combine(shots, "skin-list.png"));
             p.click(rect(second, "Buy"), "the second skin's buy button");
-            Assert.Equal(before - skinPrice, coins);
+            Assert.Equal(before - skinPrice, coins(p));
             Assert.Equal(1, bowl.skin);
 
             // the pets ate most of it: refill at the shown price
             bowl.load = 0.5f;
             p.frames(2);
             var refill = bowl.getFillCoins();
-            before = coins;
+            before = coins(p);
             p.click(rect(panel, "Furniture/Panel/Fill/Refill"), "the refill button");
-            Assert.Equal(before - refill, coins);
+            Assert.Equal(before - refill, coins(p));
             Assert.True(bowl.isFull());
             Assert.False(rect(panel, "Furniture/Panel/Fill/Refill").GameObject.ActiveSelf);
 
             // upgrade
             var upgrade = bowl.getLevelUpCoins();
-            before = coins;
+            before = coins(p);
             p.click(rect(panel, "Furniture/Panel/Upgrade"), "the upgrade button");
-            Assert.Equal(before - upgrade, coins);
+            Assert.Equal(before - upgrade, coins(p));
             Assert.Equal(1, bowl.level);
 
             // Escape closes the panel
@@ -200,19 +202,19 @@ public class ShopPlayTests : IDisposable
             Assert.Equal(turned, nest.rotation);
             p.key(Keys.Delete);
             Assert.True(nest.IsDestroyed);
-            Assert.Equal(1, ItemsManager.instance!.get("Nest")!.count);
+            Assert.Equal(1, the<ItemsManager>(p).get("Nest")!.count);
             Assert.False(panel.isShown);
 
             // the second room: its buy button, the build, the countdown, the gem finish
-            var house = House.instance!;
+            var house = p.runtime.FindObjectOfType<House>()!;
             var roomUI = one<RoomUI>(p.runtime, r => r.room is { i: 0, j: 1 });
             p.until(() => roomUI.buyButton!.GameObject.ActiveSelf, "the buy button of room (0, 1)");
             p.click(rect(roomUI.buyButton!), "the room's buy button");
             Assert.True(roomUI.panelShown);
             var roomPrice = house.getUpgradeCoins();
-            before = coins;
+            before = coins(p);
             p.click(rect(roomUI, "Panel/Upgrade/Build"), "the build button");
-            Assert.Equal(before - roomPrice, coins);
+            Assert.Equal(before - roomPrice, coins(p));
             Assert.True(house.isUpgrading(0, 1));
             p.frames(2);
             var text = roomUI.upgradingText!;
@@ -222,21 +224,22 @@ public class ShopPlayTests : IDisposable
             Assert.Equal("6min", text.text);
             Assert.InRange(roomUI.upgradingBarView!.factor, 0.3f, 0.4f);
             p.screenshot(Path.Combine(shots, "room-construction.png"));
-            var gemsBefore = gems;
+            var gemsBefore = gems(p);
             p.click(rect(roomUI, "Panel/Upgrading/Finish"), "the finish-now button");
-            Assert.Equal(gemsBefore - RoomUI.gemPrice(house.gemsPerMinute, TimeSpan.FromMinutes(6.5)), gems);
+            Assert.Equal(gemsBefore - RoomUI.gemPrice(house.gemsPerMinute, TimeSpan.FromMinutes(6.5)), gems(p));
             p.clock.Advance(1.0); // the build ends once its end time has passed
             p.until(() => house.countRooms() == 2, "the room to be built");
             p.frames(2);
             Assert.False(roomUI.panelShown);
-            coinsLeft = coins;
+            coinsLeft = coins(p);
             p.runtime.ApplicationQuit();
         }
 
         using (var p = new PlayHost(dir, start.AddMinutes(5)))
         {
-            p.until(() => House.instance is { } h && h.furnitures.Any(f => f.itemName == "BowlFood"), "the saved house");
-            var house = House.instance!;
+            p.until(() => p.runtime.FindObjectOfType<House>() is { } h && h.furnitures.Any(f => f.itemName == "BowlFood"), "the saved house");
+            p.frames(3); // the pieces start and read their own keys
+            var house = p.runtime.FindObjectOfType<House>()!;
             Assert.Equal(2, house.countRooms());
             Assert.True(house.hasRoom(0, 1));
             var bowl = (ResourceSource)house.furnitures.Single(f => f.itemName == "BowlFood");
@@ -245,8 +248,8 @@ public class ShopPlayTests : IDisposable
             Assert.Equal(1, bowl.skin);
             Assert.True(bowl.getSkins()[1].available);
             Assert.Equal(FurnitureColors.toText(painted), FurnitureColors.toText(bowl.color));
-            Assert.Equal(1, ItemsManager.instance!.get("Nest")!.count);
-            Assert.Equal(coinsLeft, coins);
+            Assert.Equal(1, the<ItemsManager>(p).get("Nest")!.count);
+            Assert.Equal(coinsLeft, coins(p));
         }
     }
 }
