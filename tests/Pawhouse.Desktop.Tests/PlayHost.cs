@@ -20,7 +20,6 @@ public sealed class PlayHost : IDisposable
 
     public PlayHost(string dataDir, DateTime start)
     {
-        GameStatics.reset();
         clock = new ManualWallClock(start);
         host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game")) { WallClock = clock };
         host.InputSource = () => (new KeyboardState(keys),
@@ -105,9 +104,5 @@ public sealed class PlayHost : IDisposable
         Assert.True(File.Exists(path), "no screenshot at " + path);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameStatics.reset();
-    }
+    public void Dispose() => host.Dispose();
 }

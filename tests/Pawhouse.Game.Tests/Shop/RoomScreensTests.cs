@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Shop;
+namespace Pawhouse.GameTests.Shop;
 
 public class RoomScreensTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Shop;
+namespace Pawhouse.GameTests.Shop;
 
 public class ShopContentTests : IDisposable
 {

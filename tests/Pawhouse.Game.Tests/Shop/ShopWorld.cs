@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Shop;
+namespace Pawhouse.GameTests.Shop;
 
 using PetLife;
 
@@ -15,27 +15,22 @@ public sealed class ShopWorld : IDisposable
     /// <summary>Triggers the tutorial's current step waits for.</summary>
     public readonly HashSet<string> triggers = new();
 
+    /// <summary>Stands in for the tutorial: its current step waits for <see cref="triggers"/>.</summary>
+    public sealed class Tutorial : Component, ITutorialGates
+    {
+        public ShopWorld world = null!;
+        public bool hasTrigger(string trigger) => world.triggers.Contains(trigger);
+        public void tutorialEvent(string name) { }
+    }
+
     public ShopWorld()
     {
-        reset();
         life = new LifeWorld(setup: r => ((FolderPlatform)r.Platform).DeviceLanguage = "en");
-        HouseLinks.hasTrigger = triggers.Contains;
+        runtime.CreateObject("Tutorial").AddComponent<Tutorial>().world = this;
         frames(2);
     }
 
-    public static void reset()
-    {
-        FurnitureUI.instance = null;
-        RoomsUI.instance = null;
-        ResourceSourcesUI.instance = null;
-        ColorSelectUI.instance = null;
-    }
-
-    public void Dispose()
-    {
-        life.Dispose();
-        reset();
-    }
+    public void Dispose() => life.Dispose();
 
     public Runtime runtime => life.runtime;
     public House house => life.house;

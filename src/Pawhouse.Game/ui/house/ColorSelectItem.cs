@@ -12,7 +12,7 @@ public class ColorSelectItem : Component
 
     public void press()
     {
-        if (ScreenGates.isView()) return;
+        if (ViewMode.active) return;
         if (Game.instance?.selected is Furniture { IsDestroyed: false } piece)
         {
             piece.color = color;

@@ -3,9 +3,10 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>The colour picker: the 15 swatches, built into <see cref="itemsView"/> when it is created.</summary>
-public class ColorSelectUI : Component
+public class ColorSelectUI : Component, IRuntimeService
 {
-    public static ColorSelectUI? instance;
+    /// <summary>The one of the current runtime.</summary>
+    public static ColorSelectUI? instance => Services.get<ColorSelectUI>();
 
     public GameObject? view;
     public Transform? itemsView;
@@ -13,13 +14,7 @@ public class ColorSelectUI : Component
 
     protected override void Awake()
     {
-        instance = this;
         if (itemsView != null && baseItem != null) fill(Runtime, itemsView, baseItem);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void show() => view?.SetActive(true);

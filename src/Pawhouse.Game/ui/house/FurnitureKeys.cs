@@ -18,7 +18,7 @@ public class FurnitureKeys : Component
         if (UISystem.Of(Runtime).FocusedField != null || MsgManager.isShown) return;
         var input = Runtime.Input;
         if (input.GetButtonDown(rotateButton)) panel.rotate();
-        if (!input.GetButtonDown(deleteButton) || ScreenGates.waits("LockRemoveButton")) return;
+        if (!input.GetButtonDown(deleteButton) || TutorialGates.hasTrigger("LockRemoveButton")) return;
         if (piece.getFill() > 0f && float.IsFinite(piece.getCapacity()) && piece is ResourceSource)
             MsgManager.show(Language.get("remove_confirm"), MsgMode.Ask, null, yes =>
             {

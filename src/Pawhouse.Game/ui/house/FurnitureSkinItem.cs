@@ -49,7 +49,7 @@ public class FurnitureSkinItem : Component
     /// <summary>Buys the skin at its price and shows it; refused for a skin already owned or while visiting.</summary>
     public void buy()
     {
-        if (skin == null || skin.IsDestroyed || skin.available || ScreenGates.isView()) return;
+        if (skin == null || skin.IsDestroyed || skin.available || ViewMode.active) return;
         moneyView?.build(skin.moneyType, skin.value);
         var paid = moneyView != null ? moneyView.buy("Buy") : MoneyManager.instance?.buy(skin.moneyType, skin.value, "Buy") == true;
         if (!paid) return;
@@ -61,7 +61,7 @@ public class FurnitureSkinItem : Component
     /// <summary>Shows an owned skin on the piece.</summary>
     public void select()
     {
-        if (skin == null || skin.IsDestroyed || !skin.available || ScreenGates.isView()) return;
+        if (skin == null || skin.IsDestroyed || !skin.available || ViewMode.active) return;
         skin.select();
         Game.instance?.playSound("Click");
     }

@@ -11,9 +11,10 @@ namespace Pawhouse;
 /// <see cref="lastLevel"/> forces it). Every button refuses what it does not offer: an upgrade at the last
 /// level, a refill of a full or bottomless source, a rotation of a piece with one rotation.
 /// </summary>
-public class FurnitureUI : Component
+public class FurnitureUI : Component, IRuntimeService
 {
-    public static FurnitureUI? instance;
+    /// <summary>The one of the current runtime.</summary>
+    public static FurnitureUI? instance => Services.get<FurnitureUI>();
 
     public GameObject? screen;
     public UIObject? view;
@@ -50,19 +51,13 @@ public class FurnitureUI : Component
 
     protected override void Awake()
     {
-        instance = this;
         screen?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void show(Furniture piece)
     {
         f = piece;
-        if (MainCamera.instance is { IsDestroyed: false } cam) cam.focus(piece.getBounds().Center);
+        CameraControl.focus(piece.getBounds().Center);
         showView();
         screen?.SetActive(false);
         screen?.SetActive(true);
@@ -134,7 +129,7 @@ public class FurnitureUI : Component
         if (viewOnPiece && view != null) view.offset = new Vector3(box.Center.X, box.Center.Y, box.Max.Z) - at;
         if (rotateOnPiece && rotateButton != null) rotateButton.offset = new Vector3(box.Min.X, box.Center.Y, box.Center.Z) - at;
         if (removeOnPiece && removeButton != null) removeButton.offset = new Vector3(box.Max.X, box.Center.Y, box.Center.Z) - at;
-        removeButton?.GameObject.SetActive(!ScreenGates.waits("LockRemoveButton"));
+        removeButton?.GameObject.SetActive(!TutorialGates.hasTrigger("LockRemoveButton"));
 
         var fill = piece.getFill();
         if (piece.level != lastLevel || fill != lastRefill)
@@ -200,7 +195,7 @@ public class FurnitureUI : Component
     public void rotate()
     {
         var piece = f;
-        if (piece == null || !piece.canRotate() || ScreenGates.isView()) return;
+        if (piece == null || !piece.canRotate() || ViewMode.active) return;
         House.instance?.rotateObject(piece);
         Game.instance?.playSound("Rotate");
     }
@@ -208,7 +203,7 @@ public class FurnitureUI : Component
     public void remove()
     {
         var piece = f;
-        if (piece == null || ScreenGates.waits("LockRemoveButton") || ScreenGates.isView()) return;
+        if (piece == null || TutorialGates.hasTrigger("LockRemoveButton") || ViewMode.active) return;
         piece.remove();
         Game.instance?.playSound("Remove");
         if (Game.instance is { } game) game.selected = null;

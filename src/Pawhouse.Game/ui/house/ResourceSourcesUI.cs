@@ -3,9 +3,10 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>The stock indicators: one <see cref="ResourceSourceUI"/> over each live resource source, made when the source appears and destroyed with it.</summary>
-public class ResourceSourcesUI : Component
+public class ResourceSourcesUI : Component, IRuntimeService
 {
-    public static ResourceSourcesUI? instance;
+    /// <summary>The one of the current runtime.</summary>
+    public static ResourceSourcesUI? instance => Services.get<ResourceSourcesUI>();
 
     public Transform? view;
     public Template? baseUI;
@@ -14,13 +15,6 @@ public class ResourceSourcesUI : Component
     private readonly List<ResourceSource> gone = new();
 
     public IReadOnlyDictionary<ResourceSource, ResourceSourceUI> uis => made;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Update()
     {

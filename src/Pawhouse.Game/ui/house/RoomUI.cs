@@ -75,7 +75,7 @@ public class RoomUI : Component
         var owned = h.hasRoom(room.i, room.j);
         if (building && !panelShown) setPanel(true);
         else if (owned && panelShown) setPanel(false);
-        if (ScreenGates.isView()) return;
+        if (ViewMode.active) return;
         var buyable = h.canUpgrade(room.i, room.j) && !panelShown;
         if (buyButton.GameObject.ActiveSelf != buyable) buyButton.GameObject.SetActive(buyable);
     }
@@ -125,7 +125,7 @@ public class RoomUI : Component
         if (room == null) return;
         wasSelected = ReferenceEquals(Game.instance?.selected, room);
         setPanel(true);
-        if (house is { } h && MainCamera.instance is { IsDestroyed: false } cam) cam.focus(h.getRoomCenter(room.i, room.j));
+        if (house is { } h) CameraControl.focus(h.getRoomCenter(room.i, room.j));
     }
 
     public void hide()

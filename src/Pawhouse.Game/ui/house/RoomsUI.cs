@@ -3,9 +3,10 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>The screen elements of the rooms: one <see cref="RoomUI"/> per room of the house's grid, made as the grid appears.</summary>
-public class RoomsUI : Component
+public class RoomsUI : Component, IRuntimeService
 {
-    public static RoomsUI? instance;
+    /// <summary>The one of the current runtime.</summary>
+    public static RoomsUI? instance => Services.get<RoomsUI>();
 
     public Transform? view;
     public Template? baseUI;
@@ -16,13 +17,6 @@ public class RoomsUI : Component
     private readonly Dictionary<Room, RoomUI> made = new();
 
     public IReadOnlyDictionary<Room, RoomUI> uis => made;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Update()
     {

@@ -54,7 +54,7 @@ public class ItemView : Component
     /// <summary>The sort key in its list: coin items by base price, then energy, then gem items; the initial breaks ties.</summary>
     public virtual int getOrder()
     {
-        if (ScreenGates.waits("SortBeginItem" + itemName)) return -999;
+        if (TutorialGates.hasTrigger("SortBeginItem" + itemName)) return -999;
         var it = item;
         if (it == null) return int.MaxValue;
         var m = it.money switch { MoneyType.Gems => 200000, MoneyType.Energy => 100000, _ => 0 };
@@ -81,8 +81,8 @@ public class ItemView : Component
     {
         var it = item;
         if (it == null) return;
-        var f = ScreenGates.waits(freeName);
-        var l = ScreenGates.waits(lockedName);
+        var f = TutorialGates.hasTrigger(freeName);
+        var l = TutorialGates.hasTrigger(lockedName);
         var n = it.count;
         if (n == lastCount && f == lastFree && l == lastLocked) return;
         lastCount = n;
@@ -134,7 +134,7 @@ public class ItemView : Component
         var it = item;
         if (it == null) return;
         if (lockedView != null && !lockedView.buy()) return;
-        var free = ScreenGates.waits(freeName);
+        var free = TutorialGates.hasTrigger(freeName);
         var price = readPrice(it, out _);
         if (broken || price < 0)
         {
