@@ -214,6 +214,40 @@ public class FurniturePanelTests : IDisposable
     }
 
     [Fact]
+    public void the_delete_key_asks_before_putting_back_a_piece_that_holds_stock_and_r_turns_the_selected_piece()
+    {
+        var bowl = w.life.bowl(4, 4);
+        w.select(bowl);
+        var input = w.runtime.Input;
+        input.PressButton(FurnitureKeys.deleteButton);
+        w.frames();
+        Assert.Equal("This piece still holds some stock. Put it back in your inventory?", w.message);
+        Assert.False(bowl.IsDestroyed);
+        MsgManager.instance!.no();
+        w.frames();
+        Assert.False(bowl.IsDestroyed);
+
+        input.PressButton(FurnitureKeys.deleteButton);
+        w.frames();
+        MsgManager.instance.yes();
+        w.frames();
+        Assert.True(bowl.IsDestroyed);
+        Assert.Equal(1, w.catalogue.get("BowlFood")!.count);
+
+        // without stock (a plant) it goes at once; R turns the selected piece
+        var plant = w.life.put<Furniture>("Plant", 2, 2);
+        w.select(plant);
+        var r = plant.rotation;
+        input.PressButton(FurnitureKeys.rotateButton);
+        w.frames();
+        Assert.NotEqual(r, plant.rotation);
+        input.PressButton(FurnitureKeys.deleteButton);
+        w.frames(2);
+        Assert.Null(w.message);
+        Assert.True(plant.IsDestroyed);
+    }
+
+    [Fact]
     public void rotate_turns_a_piece_that_has_rotations()
     {
         var plant = w.life.put<Furniture>("Plant", 2, 2);

@@ -182,6 +182,24 @@ public class ShopListTests : IDisposable
     }
 
     [Fact]
+    public void the_entry_under_the_pointer_is_highlighted()
+    {
+        w.openShop();
+        var bowl = w.entry("BowlFood");
+        var card = bowl.GetComponent<UIButton>()!;
+        var rt = RectTransform.Of(bowl.GameObject);
+        // a point of the card outside its picture and buy button
+        w.runtime.Input.PointerPosition = new System.Numerics.Vector2(rt.ScreenRect.Left + 6, rt.ScreenRect.Center.Y);
+        w.frames(2);
+        Assert.Same(card, UISystem.Of(w.runtime).HoveredControl);
+        Assert.Equal(card.highlightedColor, card.CurrentTint);
+        Assert.NotEqual(card.normalColor, card.highlightedColor);
+        w.runtime.Input.PointerPosition = new System.Numerics.Vector2(2, 2);
+        w.frames(2);
+        Assert.Equal(card.normalColor, card.CurrentTint);
+    }
+
+    [Fact]
     public void a_price_that_cannot_be_read_makes_the_item_unbuyable_and_is_logged_once()
     {
         w.catalogue.get("BowlWater")!.overrideValues = new() { ["value"] = "lots", ["value_factor"] = "1", ["min_level"] = "0" };
