@@ -49,4 +49,19 @@ public class ShopBenchmarks
         runner.Step();
         UISystem.Of(runner.Runtime).Layout();
     }
+
+    /// <summary>The same frame with every screen over the house turned off: what the rooms' elements and the indicators cost.</summary>
+    [Benchmark]
+    public void FrameWithoutHouseScreens()
+    {
+        if (houseScreens == null)
+        {
+            houseScreens = runner.Runtime.FindObjectOfType<HouseScreensUI>()!.GameObject;
+            houseScreens.SetActive(false);
+        }
+        runner.Step();
+        UISystem.Of(runner.Runtime).Layout();
+    }
+
+    private GameObject? houseScreens;
 }

@@ -70,7 +70,7 @@ public class RoomUI : Component
             // whole seconds left, not only their seconds part: a clock that jumps whole minutes still refreshes
             if (wholeSeconds(r) != lastSeconds) refresh(h, r);
         }
-        if (buyButton == null || !buyButton.insideCanvas()) return;
+        if (buyButton == null || !onScreen(buyButton.worldPoint)) return;
         var building = h.isUpgrading(room.i, room.j);
         var owned = h.hasRoom(room.i, room.j);
         if (building && !panelShown) setPanel(true);
@@ -78,6 +78,20 @@ public class RoomUI : Component
         if (ViewMode.active) return;
         var buyable = h.canUpgrade(room.i, room.j) && !panelShown;
         if (buyButton.GameObject.ActiveSelf != buyable) buyButton.GameObject.SetActive(buyable);
+    }
+
+    private Camera? camera;
+
+    /// <summary>
+    /// Whether a world point shows strictly inside the screen (−1 to 1 on both axes in viewport units), as
+    /// <see cref="UIObject.insideCanvas"/> answers, with the camera looked up once rather than every frame.
+    /// </summary>
+    private bool onScreen(System.Numerics.Vector3 world)
+    {
+        if (camera == null || camera.IsDestroyed) camera = Camera.MainOf(Runtime);
+        if (camera == null || camera.viewport.X <= 0 || camera.viewport.Y <= 0) return false;
+        var p = camera.WorldToScreen(world) / camera.viewport;
+        return MathF.Abs(p.X * 2 - 1) < 1f && MathF.Abs(p.Y * 2 - 1) < 1f;
     }
 
     private void followSelection()
