@@ -182,6 +182,21 @@ public class ShopListTests : IDisposable
     }
 
     [Fact]
+    public void a_purchase_is_on_disk_after_the_next_automatic_save()
+    {
+        Assert.True(TutorialManager.isFinish); // the store saves only after the tutorial
+        w.openShop();
+        w.entry("BowlFood").buy();
+        var coins = w.coins;
+        w.life.seconds(11); // the store saves every 10 s
+        var file = Path.Combine(w.life.runner.StorageFolder, "data.dat");
+        var saved = DataHash.load(File.ReadAllBytes(file));
+        Assert.Equal(1, saved.getInt("ItemsItemUIDsBowlFood", 0));
+        Assert.Equal(1, saved.getInt("ItemsItemGlobalCountBowlFood", 0));
+        Assert.Equal(coins, saved.getInt("MoneyValueCoins", -1));
+    }
+
+    [Fact]
     public void the_entry_under_the_pointer_is_highlighted()
     {
         w.openShop();
