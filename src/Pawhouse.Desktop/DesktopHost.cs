@@ -28,6 +28,7 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options)
     {
@@ -50,22 +51,19 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
-    public Runtime Runtime => runtime;
 
-    /// <summary>
-    /// Where the keyboard and the mouse are read each frame: the system's devices when unset. A scripted
-    /// source (a play test) goes through the same mapping as the devices and counts as a focused window.
-    /// </summary>
-    public Func<(KeyboardState keys, MouseState mouse)>? InputSource { get; set; }
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
+    public Runtime Runtime => runtime;
 
     /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
     public IWallClock? WallClock { get; init; }
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls => frameDrawCalls;
-
-    /// <summary>A path the next drawn frame is saved to as a PNG; cleared once written.</summary>
-    public string? ScreenshotNextFrame { get; set; }
 
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
@@ -87,6 +85,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -123,9 +124,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var (keys, mouse) = InputSource?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
+        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputSource != null,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -152,10 +153,10 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-        if (ScreenshotNextFrame is { } shot)
+        if (ScreenshotRequest is { } requested)
         {
-            ScreenshotNextFrame = null;
-            SaveScreenshot(shot);
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
         }
         base.Draw(gameTime);
     }
@@ -237,6 +238,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }

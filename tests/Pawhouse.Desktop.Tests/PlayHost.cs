@@ -22,7 +22,7 @@ public sealed class PlayHost : IDisposable
     {
         clock = new ManualWallClock(start);
         host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game")) { WallClock = clock };
-        host.InputSource = () => (new KeyboardState(keys),
+        host.InputOverride = () => (new KeyboardState(keys),
             new MouseState((int)pointer.X, (int)pointer.Y, wheel, left ? ButtonState.Pressed : ButtonState.Released,
                 ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released));
         host.RunOneFrame(); // opens the window and makes the runtime
@@ -99,7 +99,7 @@ public sealed class PlayHost : IDisposable
 
     public void screenshot(string path)
     {
-        host.ScreenshotNextFrame = path;
+        host.ScreenshotRequest = path;
         frames();
         Assert.True(File.Exists(path), "no screenshot at " + path);
     }

@@ -11,7 +11,7 @@ namespace Pawhouse.Desktop.Tests;
 /// a nest; buy the second room, watch it count down and finish it with gems; then start again and find
 /// all of it. Screenshots of each screen go to the test's folder (PAWHOUSE_SCREENS overrides it).
 /// </summary>
-[Collection("window")]
+[Collection(GameWindowCollection.Name)]
 public class ShopPlayTests : IDisposable
 {
     private static readonly DateTime start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);

@@ -12,7 +12,7 @@ namespace Pawhouse;
 /// robots, creates poos, puddles, fleas and money pickups, holds the current selection, answers the back
 /// key and offers small services (ids, key=value lists, effects, sounds). Saved under the owner id "Game".
 /// </summary>
-public sealed class Game : SaveLoad, ISoundsAndEffects
+public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, ICoinDrops
 {
     /// <summary>Longest gap, seconds, that is still simulated as ordinary play; a longer one is an absence.</summary>
     public const float catchUpGap = 15f;

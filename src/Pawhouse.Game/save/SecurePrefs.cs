@@ -45,6 +45,9 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// <summary>True while the game scene is being reloaded: writes are ignored then.</summary>
     public bool disableSave;
 
+    /// <summary>Raised after a save has reached the disk, so what was in memory before it is safe.</summary>
+    public event Action? written;
+
     private SaveFile? file;
     private MemoryStream? buffer;
 
@@ -183,6 +186,7 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) data.save(writer);
             Runtime.Log.Info("Write: " + saveFile.path);
             saveFile.write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            written?.Invoke();
         }
         catch (Exception e)
         {

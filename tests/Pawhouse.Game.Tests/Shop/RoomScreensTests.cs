@@ -58,7 +58,7 @@ public class RoomScreensTests : IDisposable
         w.frames();
         Assert.True(room.upgradingView!.ActiveSelf);
         Assert.False(room.upgradeView.ActiveSelf);
-        Assert.False(room.accelerateView!.ActiveSelf); // no advertiser: no video offer
+        Assert.True(room.accelerateView!.ActiveSelf); // the ad manager offers the video
         Assert.Equal("9min", room.upgradingText!.text); // 10 minutes less a frame: whole minutes
 
         // a second room cannot be bought while one builds, nor this one twice
@@ -100,6 +100,23 @@ public class RoomScreensTests : IDisposable
             shown++;
             action?.Invoke(grant);
         }
+    }
+
+    [Fact]
+    public void without_an_advertiser_the_video_offer_stays_hidden()
+    {
+        foreach (var manager in w.runtime.FindObjectsOfType<AdsManager>(includeInactive: true)) w.runtime.Destroy(manager.GameObject);
+        w.frames();
+        var room = ui(0, 1);
+        w.wallet.set(MoneyType.Coins, 10000);
+        room.press();
+        room.upgrade();
+        w.frames();
+        Assert.True(room.upgradingView!.ActiveSelf);
+        Assert.False(room.accelerateView!.ActiveSelf);
+        var before = w.house.getUpgradingRemaingTime();
+        room.watchVideo();
+        Assert.Equal(before, w.house.getUpgradingRemaingTime());
     }
 
     [Fact]

@@ -21,8 +21,11 @@ public class RoomUI : Component
     public GameObject? accelerateView;
     public MoneyView? instantMoneyView;
 
-    /// <summary>The advertiser that plays the rewarded-video speed-up; without one the offer stays hidden.</summary>
-    private IAdvertising? advertising => Runtime.FindObjectOfType<IAdvertising>();
+    /// <summary>
+    /// The advertiser that plays the rewarded-video speed-up (the ad manager; the one made last answers, as
+    /// with the registry); without one the offer stays hidden. Asked once a second and on a press.
+    /// </summary>
+    private IAdvertising? advertising => Runtime.FindObjectsOfType<IAdvertising>() is { Count: > 0 } all ? all[^1] : null;
 
     public Room? room;
 
