@@ -11,7 +11,7 @@ public class RoomsUI : Component, IRuntimeService
     public Transform? view;
     public Template? baseUI;
 
-    /// <summary>The area the construction panels are kept inside (they stick to its edges).</summary>
+    /// <summary>The area the buy buttons and construction panels are kept inside (they stick to its edges).</summary>
     public RectTransform? limits;
 
     private readonly Dictionary<Room, RoomUI> made = new();
@@ -39,6 +39,7 @@ public class RoomsUI : Component, IRuntimeService
             return null;
         }
         if (ui.view != null) ui.view.limits = limits;
+        if (ui.buyButton != null) ui.buyButton.limits = limits;
         ui.build(room);
         go.SetActive(true);
         made[room] = ui;
