@@ -248,6 +248,43 @@ public class FurniturePanelTests : IDisposable
     }
 
     [Fact]
+    public void every_purchase_is_reported_with_its_section_name_and_price()
+    {
+        var sink = new RecordingSink();
+        Analytics.sink = sink;
+        w.wallet.set(MoneyType.Coins, 100000);
+        w.wallet.set(MoneyType.Gems, 100);
+        w.openShop();
+        w.entry("BowlFood").buy();
+        MainScreen.instance!.hideAll();
+        var bowl = w.life.bowl(4, 4);
+        bowl.load = 1f;
+        var panel = w.select(bowl);
+        var fill = bowl.getFillCoins();
+        panel.fill();
+        var upgrade = bowl.getLevelUpCoins();
+        panel.upgrade();
+        var skin = panel.skinsView!.items[1].skin!;
+        panel.skinsView.items[1].buy();
+        var room = RoomsUI.instance!.uis[w.house.getRoom(0, 1)!];
+        var roomPrice = w.house.getUpgradeCoins();
+        room.upgrade();
+        var gems = RoomUI.gemPrice(w.house.gemsPerMinute, w.house.getUpgradingRemaingTime());
+        room.instantUpgrade();
+
+        var bought = sink.events.Where(e => e.StartsWith("BuyItem(", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[]
+        {
+            "BuyItem(section=Item,name=furn_bowl_food,money=Coins,value=150)",
+            $"BuyItem(section=Fill,name=furn_bowl_food,money=Coins,value={fill})",
+            $"BuyItem(section=Upgrade,name=furn_bowl_food,money=Coins,value={upgrade})",
+            $"BuyItem(section=FurnitureSkin,name={skin.showName},money={skin.moneyType},value={skin.value})",
+            $"BuyItem(section=UpgradeRoom,name=2,money=Coins,value={roomPrice})",
+            $"BuyItem(section=FinishUpgradeRoom,name=2,money=Gems,value={gems})",
+        }, bought);
+    }
+
+    [Fact]
     public void rotate_turns_a_piece_that_has_rotations()
     {
         var plant = w.life.put<Furniture>("Plant", 2, 2);
