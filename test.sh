@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test suite. Desktop smoke tests need a display: without DISPLAY they
-# skip with a message (.ci/run starts Xvfb so they run there).
+# Builds everything and runs every test suite. Desktop tests need a display: without DISPLAY they
+# skip with a message, or fail under CI=true (.ci/run starts Xvfb so they run there).
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Pawhouse.slnx -c Release -nologo -v q

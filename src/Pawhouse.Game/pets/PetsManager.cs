@@ -294,7 +294,15 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
                 Runtime.Log.Error($"Pets: unknown pet kind \"{kind}\" skipped");
                 continue;
             }
-            createPet(template, getString("PetUID" + i, "") ?? "");
+            loadingPets = true;
+            try { createPet(template, getString("PetUID" + i, "") ?? ""); }
+            finally { loadingPets = false; }
         }
     }
+
+    /// <summary>
+    /// True while a stored pet is being made: it still becomes the selection, but a reopened house opens
+    /// no panel and moves no camera by itself.
+    /// </summary>
+    public bool loadingPets { get; private set; }
 }
