@@ -167,9 +167,15 @@ public class FurniturePanelTests : IDisposable
         Assert.Equal(FurnitureColors.swatches, swatches.Select(s => s.image!.color));
         swatches[7].press();
         Assert.Equal(FurnitureColors.swatch(7), bowl.color);
-        panel.showView();
+        // the back key returns from the colours to the panel, then closes the panel
+        BackButton.back();
+        w.frames();
         Assert.False(panel.colorsView.GameObject.ActiveSelf);
         Assert.True(panel.view.GameObject.ActiveSelf);
+        BackButton.back();
+        w.frames();
+        Assert.False(panel.isShown);
+        Assert.Null(Core.GameRef.instance!.selected);
     }
 
     [Fact]
