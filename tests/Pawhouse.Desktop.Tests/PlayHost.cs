@@ -18,10 +18,10 @@ public sealed class PlayHost : IDisposable
     private int wheel;
     private Keys[] keys = Array.Empty<Keys>();
 
-    public PlayHost(string dataDir, DateTime start)
+    public PlayHost(string dataDir, DateTime start, (int width, int height)? window = null)
     {
         clock = new ManualWallClock(start);
-        host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game")) { WallClock = clock };
+        host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game", Window: window)) { WallClock = clock };
         host.InputOverride = () => (new KeyboardState(keys),
             new MouseState((int)pointer.X, (int)pointer.Y, wheel, left ? ButtonState.Pressed : ButtonState.Released,
                 ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released));

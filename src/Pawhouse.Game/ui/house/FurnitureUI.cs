@@ -37,6 +37,10 @@ public class FurnitureUI : Component, IRuntimeService
     public Template? colorBaseItem;
     public FurnitureSkinsUI? skinsView;
 
+    /// <summary>Where the panel and the colours stay: the area between the top bar and the dock, or its part left of the skin list while that shows.</summary>
+    public RectTransform? limits;
+    public RectTransform? limitsBesideSkins;
+
     /// <summary>The piece shown.</summary>
     public Furniture? f;
 
@@ -61,10 +65,17 @@ public class FurnitureUI : Component, IRuntimeService
         showView();
         screen?.SetActive(false);
         screen?.SetActive(true);
+        var skins = piece.getSkins().Count(s => !s.hidden) > 1;
         if (skinsView != null)
         {
             skinsView.hide();
-            if (piece.getSkins().Count(s => !s.hidden) > 1) skinsView.show(piece);
+            if (skins) skinsView.show(piece);
+        }
+        var area = skins && skinsView != null && limitsBesideSkins != null ? limitsBesideSkins : limits;
+        if (area != null)
+        {
+            if (view != null) view.limits = area;
+            if (colorsView != null) colorsView.limits = area;
         }
         lastLevel = -1;
         refresh();
