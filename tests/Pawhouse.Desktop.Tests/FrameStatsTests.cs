@@ -32,11 +32,11 @@ public class FrameStatsTests
         var stats = new FrameStats();
         stats.Restart("Game");
         stats.Add(1, 0.010, 0.001, quadCount: 600);
-        stats.Add(1, 0.016, 0.001, quadCount: 620, saved: true);
+        stats.Add(1, 0.016, 0.004, quadCount: 620, saved: true);
         stats.Add(1, 0.011, 0.001, quadCount: 610);
-        stats.Add(1, 0.012, 0.001, quadCount: 610, saved: true);
-        Assert.Equal("Quads: 610 a frame; frames with a save: 2, median 14.00 ms, slowest 16.00 ms", stats.SaveSummary());
+        stats.Add(1, 0.012, 0.002, quadCount: 610, saved: true);
+        Assert.Equal("Quads: 610 a frame; frames with a save: 2, median 14.00 ms (updates 3.00 ms), slowest 16.00 ms", stats.SaveSummary());
         stats.Restart("Game");
-        Assert.Equal("Quads: 0 a frame; frames with a save: 0, median 0.00 ms, slowest 0.00 ms", stats.SaveSummary());
+        Assert.Equal("Quads: 0 a frame; frames with a save: 0, median 0.00 ms (updates 0.00 ms), slowest 0.00 ms", stats.SaveSummary());
     }
 }

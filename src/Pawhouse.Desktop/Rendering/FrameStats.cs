@@ -10,6 +10,7 @@ public sealed class FrameStats
     private readonly List<double> frameSeconds = new();
     private readonly List<double> updateSeconds = new();
     private readonly List<double> saveFrameSeconds = new();
+    private readonly List<double> saveUpdateSeconds = new();
     private readonly List<int> quads = new();
 
     public string Scene { get; private set; } = "";
@@ -24,6 +25,7 @@ public sealed class FrameStats
         frameSeconds.Clear();
         updateSeconds.Clear();
         saveFrameSeconds.Clear();
+        saveUpdateSeconds.Clear();
         quads.Clear();
         LastDrawCalls = 0;
         MostDrawCalls = 0;
@@ -36,7 +38,11 @@ public sealed class FrameStats
     public void Add(int drawCalls, double seconds, double update, int quadCount = 0, bool saved = false)
     {
         quads.Add(quadCount);
-        if (saved) saveFrameSeconds.Add(seconds);
+        if (saved)
+        {
+            saveFrameSeconds.Add(seconds);
+            saveUpdateSeconds.Add(update);
+        }
         LastDrawCalls = drawCalls;
         MostDrawCalls = Math.Max(MostDrawCalls, drawCalls);
         frameSeconds.Add(seconds);
@@ -70,8 +76,9 @@ public sealed class FrameStats
         $"Draw calls: {LastDrawCalls}, median frame: {MedianSeconds * 1000:0.00} ms (updates {MedianUpdateSeconds * 1000:0.00} ms; " +
         $"{Scene}, {Frames} frames, most draw calls in a frame: {MostDrawCalls})");
 
-    /// <summary>"Quads: N a frame; frames with a save: M, median X ms, slowest Y ms" (medians of the same frames).</summary>
+    /// <summary>"Quads: N a frame; frames with a save: M, median X ms (updates U ms), slowest Y ms".</summary>
     public string SaveSummary() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"Quads: {MedianQuads:0} a frame; frames with a save: {SaveFrames}, median {MedianSaveFrameSeconds * 1000:0.00} ms, " +
+        $"Quads: {MedianQuads:0} a frame; frames with a save: {SaveFrames}, median {MedianSaveFrameSeconds * 1000:0.00} ms " +
+        $"(updates {Median(saveUpdateSeconds) * 1000:0.00} ms), " +
         $"slowest {SlowestSaveFrameSeconds * 1000:0.00} ms");
 }
