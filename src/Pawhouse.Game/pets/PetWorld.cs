@@ -230,12 +230,12 @@ public class PetWorld
 
     // ---- pet screens; each returns false when the game has no such screen ----
 
-    public virtual bool showNameGender(Pet pet, Action? done) => false;
-    public virtual bool showPersonality(Pet pet, Action? done) => false;
-    public virtual bool showSkills(Pet pet, Action? done) => false;
+    public virtual bool showNameGender(Pet pet, Action? done) => PetScreen.instance?.showNameGender(pet, done) ?? false;
+    public virtual bool showPersonality(Pet pet, Action? done) => PetScreen.instance?.showPersonality(pet, done) ?? false;
+    public virtual bool showSkills(Pet pet, Action? done) => PetScreen.instance?.showSkills(pet, done) ?? false;
 
     /// <summary>The dead-pet screen (revival by time, gems or a video) for the pet of a tapped grave.</summary>
-    public virtual bool showDead(Pet pet) => false;
+    public virtual bool showDead(Pet pet) => PetScreen.instance?.showDead(pet) ?? false;
 
     // ---- camera and main screen ----
 
@@ -254,6 +254,6 @@ public class PetWorld
     public virtual void hidePanels() => MainScreen.instance?.hideAll();
 
     /// <summary>The name tag over the pet.</summary>
-    public virtual object? addNameTag(Pet pet) => null;
-    public virtual void removeNameTag(Pet pet) { }
+    public virtual object? addNameTag(Pet pet) => PetsUI.instance?.add(pet);
+    public virtual void removeNameTag(Pet pet) => PetsUI.instance?.remove(pet.ui as PetUI);
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Pawhouse.Engine;
+
+namespace Pawhouse;
+
+/// <summary>
+/// Hosts a pet's full-screen dialogs, one at a time: naming and gender, the personality spinner, the skill
+/// choice and the revival. The naming, personality and skill dialogs close only through their own end
+/// controls, which run the callback the pet passed; the revival dialog also closes with the back key and by
+/// itself once the pet is back. A pet that dies while one of its other dialogs is open closes that dialog
+/// without running its callback, so a waiting skill point, a missing name or missing personalities ask
+/// again once the pet is back.
+/// </summary>
+public sealed class PetScreen : Component
+{
+    public static PetScreen? instance { get; internal set; }
+
+    /// <summary>The dimmed full-screen backdrop that holds the four views.</summary>
+    public GameObject? screen;
+
+    public PetNameGenderView? nameGenderView;
+    public PetPersonalityView? personalityView;
+    public PetSkillsView? skillsView;
+    public PetDeadView? deadView;
+
+    /// <summary>The back key may close the screen.</summary>
+    public bool canBack;
+
+    /// <summary>The pet the open dialog is about.</summary>
+    public Pet? pet { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (screen == null) PetScreenLayout.build(this);
+        hideAll();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public bool isShown => screen is { ActiveSelf: true };
+
+    public bool showNameGender(Pet pet, Action? callback) => open(pet, nameGenderView, v => v.build(pet, callback), false);
+
+    public bool showPersonality(Pet pet, Action? callback) => open(pet, personalityView, v => v.build(pet, callback), false);
+
+    public bool showSkills(Pet pet, Action? callback) => open(pet, skillsView, v => v.build(pet, callback), false);
+
+    public bool showDead(Pet pet) => open(pet, deadView, v => v.build(pet), true);
+
+    private bool open<T>(Pet pet, T? view, Action<T> build, bool back) where T : Component
+    {
+        if (view == null || screen == null) return false;
+        hideAll();
+        this.pet = pet;
+        build(view);
+        canBack = back;
+        screen.SetActive(true);
+        view.GameObject.SetActive(true);
+        return true;
+    }
+
+    public void hideAll()
+    {
+        foreach (var v in views) v?.GameObject.SetActive(false);
+        screen?.SetActive(false);
+        pet = null;
+    }
+
+    private IEnumerable<Component?> views => new Component?[] { nameGenderView, personalityView, skillsView, deadView };
+
+    /// <summary>The back key: closes the screen when it may be closed, and is swallowed otherwise.</summary>
+    public void back()
+    {
+        if (canBack) hideAll();
+    }
+
+    protected override void Update()
+    {
+        if (!isShown || pet == null) return;
+        var gone = pet.IsDestroyed || (pet.dead && deadView is not { GameObject.ActiveSelf: true });
+        if (!gone) return;
+        // Closing without the callback keeps what it would have settled (the skill point, the name) waiting;
+        // the roster's prompt lock is freed so the pet can ask again once it is back.
+        hideAll();
+        if (PetsManager.instance is { } m) m.lockScreen = false;
+    }
+
+    // ---- the links of the pet dialogs ----
+
+    /// <summary>Tells the tutorial that an event it may wait for happened.</summary>
+    public static void tutorialEvent(string name) => PetWorld.current.tutorialEvent(name);
+
+    /// <summary>Another player's house is being viewed.</summary>
+    public static bool isViewing() => PetWorld.current.isViewing();
+
+    public static void message(string key) => MsgManager.show(Language.get(key), MsgMode.Msg);
+}
