@@ -4,17 +4,18 @@ namespace Pawhouse.Desktop;
 
 /// <summary>
 /// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
-/// --demo (the furnished show house, in a data folder of its own).
+/// --demo (the furnished show house, in a data folder of its own), --play FILE (plays the steps of a script, see
+/// <see cref="PlayScript"/>).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false)
+    bool Demo = false, string? Play = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, scene = null;
+        string? dataDir = null, screenshot = null, scene = null, play = null;
         ulong? seed = null;
         int? frames = null;
         bool fullscreen = false, demo = false;
@@ -36,16 +37,17 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--scene": scene = Next("--scene"); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--demo": demo = true; break;
+                case "--play": play = Next("--play"); break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, play);
     }
 
     public const string Usage =
-        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]";
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--play FILE]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

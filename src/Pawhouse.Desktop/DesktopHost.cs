@@ -28,6 +28,8 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private PlayScript? script;
+    private readonly ShiftedWallClock wallClock = new(new SystemWallClock());
 
     public DesktopHost(CommandLine options)
     {
@@ -66,7 +68,7 @@ public sealed class DesktopHost : XnaGame
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = new SystemWallClock(),
+            WallClock = wallClock,
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
@@ -87,6 +89,7 @@ public sealed class DesktopHost : XnaGame
         Window.TextInput += (_, e) => DesktopInput.OnText(runtime.Input, e.Character);
         runtime.SceneLoaded += OnSceneLoaded;
         if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
+        if (options.Play != null) script = PlayScript.FromFile(options.Play, wallClock, log);
         runtime.LoadSceneNow(options.Scene ?? "Startup");
     }
 
@@ -108,10 +111,11 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = Keyboard.GetState();
+        script?.Step(runtime);
+        var keys = script?.Keyboard ?? Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        var mouse = script?.Mouse ?? Mouse.GetState();
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || script != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -125,6 +129,13 @@ public sealed class DesktopHost : XnaGame
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFps);
         }
         if (runtime.Platform.QuitRequested) Exit();
+        if (script is { QuitRequested: true })
+        {
+            ExitCode = Math.Max(ExitCode, script.ExitCode);
+            log.Info($"Play: done; exiting after {framesDrawn} frames");
+            LogSummary();
+            Exit();
+        }
         base.Update(gameTime);
         updateSeconds += frameClock.Seconds - updateStart;
     }
@@ -138,6 +149,11 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (script?.ScreenshotRequest is { } shot)
+        {
+            script.ScreenshotRequest = null;
+            SaveScreenshot(shot);
+        }
         base.Draw(gameTime);
     }
 

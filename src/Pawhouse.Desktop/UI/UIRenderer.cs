@@ -251,7 +251,7 @@ public sealed class UIRenderer : IDisposable
                     y = MathF.Round(y);
                 }
                 var color = Premultiplied(Faded(run.Color ?? text.color, rt, tint));
-                font.DrawText(batch, run.Text, new Vector2(x, y), color, scale: glyphScale);
+                font.DrawText(batch, FontText.Safe(run.Text), new Vector2(x, y), color, scale: glyphScale);
             }
         }
 
@@ -264,7 +264,7 @@ public sealed class UIRenderer : IDisposable
             {
                 // a one-line field: the caret stands after the characters before it
                 var font = fonts.Font(layout.PixelFontSize, text.bold);
-                var before = font.MeasureString(focused.text[..at]).X / layout.PixelScale;
+                var before = font.MeasureString(FontText.Safe(focused.text[..at])).X / layout.PixelScale;
                 cx = r.X + (last.X + before) * scale.X + 1;
             }
             var cy = r.Y + (last?.Y ?? 0) * scale.Y;

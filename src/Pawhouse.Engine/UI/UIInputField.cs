@@ -45,6 +45,7 @@ public class UIInputField : Selectable
     }
 
     private int caret;
+    private char? pendingHigh;
 
     /// <summary>True during the visible half of the caret's one-second blink while focused.</summary>
     public bool CaretVisible => IsFocused && (Time.UnscaledTime - focusTime) % 1.0 < 0.5;
@@ -85,6 +86,23 @@ public class UIInputField : Selectable
         if (input.GetButtonDown("Right")) c = nextBoundary(value, c);
         foreach (var ch in input.TypedText)
         {
+            // the two halves of an emoji may come in different frames: the first waits for the second
+            if (char.IsHighSurrogate(ch))
+            {
+                pendingHigh = ch;
+                continue;
+            }
+            var high = pendingHigh;
+            pendingHigh = null;
+            if (char.IsLowSurrogate(ch))
+            {
+                if (high is char h && (characterLimit <= 0 || value.Length + 2 <= characterLimit))
+                {
+                    value = value.Insert(c, new string(new[] { h, ch }));
+                    c += 2;
+                }
+                continue;
+            }
             if (ch == '\b') removeBefore(ref c);
             else if (ch == '\r' || ch == '\n') submit = true;
             else if (!char.IsControl(ch) && (characterLimit <= 0 || value.Length < characterLimit))

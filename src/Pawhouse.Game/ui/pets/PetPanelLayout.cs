@@ -81,9 +81,8 @@ public static class PetPanelLayout
         return go;
     }
 
-    private static PetPersonalityItem chip(Transform parent)
+    private static PetPersonalityItem chip(Transform parent, int index)
     {
-        var index = parent.Children.Count;
         var go = node(parent, "Personality" + index, Alignment.UpperLeft, new Vector2(0, index * 37), new Vector2(252, 32), active: false);
         var item = go.AddComponent<PetPersonalityItem>();
         item.background = panel(go, muted, 16f);
@@ -121,12 +120,15 @@ public static class PetPanelLayout
         su.view = go;
         su.image = image(go.Transform, "Icon", Alignment.MiddleCenter, Vector2.Zero, new Vector2(44, 44));
         var ring = node(go.Transform, "Cooldown", Alignment.MiddleCenter, Vector2.Zero, new Vector2(70, 70));
-        var ringImg = panel(ring, new Color(0.2f, 0.15f, 0.3f, 0.55f), 35f, catches: false);
+        var ringImg = panel(ring, new Color(0.2f, 0.15f, 0.3f, 0.3f), 35f, catches: false);
         ringImg.type = ImageType.Filled;
         ringImg.fillMethod = FillMethod.Radial360;
         ringImg.fillAmount = 0f;
         su.fillImage = ringImg;
-        su.timeText = text(go.Transform, "Time", Alignment.MiddleCenter, Vector2.Zero, new Vector2(66, 30), 20f, Color.White, bold: true);
+        var pill = node(go.Transform, "TimeBack", Alignment.LowerCenter, new Vector2(0, 10), new Vector2(62, 24));
+        panel(pill, Color.White, 12f, 2f, catches: false).borderColor = violet;
+        su.timeText = text(pill.Transform, "Time", Alignment.MiddleCenter, Vector2.Zero, new Vector2(58, 22), 17f, violet, bold: true);
+        su.timeView = pill;
         var badge = node(go.Transform, "Level", Alignment.UpperRight, new Vector2(6, -6), new Vector2(28, 28));
         panel(badge, violet, 14f, 2f, catches: false).borderColor = Color.White;
         su.levelText = text(badge.Transform, "Number", Alignment.MiddleCenter, Vector2.Zero, new Vector2(24, 22), 15f, Color.White, bold: true);

@@ -99,7 +99,7 @@ public static class PetScreenLayout
     /// <summary>A reel: a window with a coloured dot and the personality's name, which slides while it turns.</summary>
     private static PersonalityItem makeReel(Transform parent)
     {
-        var index = parent.Children.Count;
+        var index = parent.Children.Count(c => !c.GameObject.IsDestroyed);
         var go = node(parent, "Reel" + index, Alignment.MiddleLeft, new Vector2(index * 220, 0), new Vector2(200, 130), active: false);
         panel(go, Color.White, 18f, 3f, catches: false);
         go.AddComponent<UIMask>();

@@ -28,7 +28,7 @@ public static class PetShopLayout
 
     private static PetItem petCard(Transform parent, ItemValues item, int i)
     {
-        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(8 + i * (card.X + 12), 2), card);
+        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(8 + i * (card.X + 12), 2), card, active: false);
         panel(go, Color.White, 20f, 2f);
         var row = go.AddComponent<PetItem>();
         row.item = item;
@@ -47,12 +47,13 @@ public static class PetShopLayout
         image(lockGo.Transform, "Lock", Alignment.MiddleCenter, new Vector2(0, -20), new Vector2(64, 64), go.Runtime.Resources.LoadSprite("Sprites/Icons/lock"));
         row.lockedText = text(lockGo.Transform, "Level", Alignment.MiddleCenter, new Vector2(0, 40), new Vector2(180, 36), 26f, Color.White, bold: true);
         row.lockedView = lockGo;
+        go.SetActive(true);
         return row;
     }
 
     private static PetAttributeView attrRow(Transform parent)
     {
-        var index = parent.Children.Count;
+        var index = parent.Children.Count(c => !c.GameObject.IsDestroyed);
         var go = node(parent, "Attr" + index, Alignment.UpperLeft, new Vector2(0, index * 28), new Vector2(200, 26));
         var v = go.AddComponent<PetAttributeView>();
         v.nameText = text(go.Transform, "Name", Alignment.MiddleLeft, Vector2.Zero, new Vector2(92, 24), 15f, muted, Alignment.MiddleLeft);
@@ -74,7 +75,7 @@ public static class PetShopLayout
     /// <summary>A row of the selected pet's skins list.</summary>
     public static PetSkinItem skinRow(Transform parent, ItemValues item, int i)
     {
-        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(i % 3 * 184, i / 3 * 112), new Vector2(172, 104));
+        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(i % 3 * 184, i / 3 * 112), new Vector2(172, 104), active: false);
         panel(go, Color.White, 16f, 2f);
         var row = go.AddComponent<PetSkinItem>();
         row.item = item;
@@ -91,13 +92,14 @@ public static class PetShopLayout
         var worn = text(go.Transform, "Worn", Alignment.LowerCenter, new Vector2(0, -14), new Vector2(152, 32), 20f, green, bold: true);
         worn.GameObject.AddComponent<TextLanguage>().key = "skin_worn";
         row.selectedView = worn.GameObject;
+        go.SetActive(true);
         return row;
     }
 
     /// <summary>A row of the collar list.</summary>
     public static DogCollarItem collarRow(Transform parent, ItemValues item, int i)
     {
-        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(i % 3 * 194, i / 3 * 160), new Vector2(182, 150));
+        var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(i % 3 * 194, i / 3 * 160), new Vector2(182, 150), active: false);
         panel(go, Color.White, 16f, 2f);
         var row = go.AddComponent<DogCollarItem>();
         row.item = item;
@@ -113,6 +115,7 @@ public static class PetShopLayout
         var worn = text(go.Transform, "Worn", Alignment.LowerCenter, new Vector2(0, -14), new Vector2(160, 32), 20f, green, bold: true);
         worn.GameObject.AddComponent<TextLanguage>().key = "skin_worn";
         row.selectedView = worn.GameObject;
+        go.SetActive(true);
         return row;
     }
 }

@@ -19,7 +19,7 @@ public sealed class PetView : Component
     public GameObject? femaleView;
 
     /// <summary>Makes a personality chip when there is no template (the built-in layout's own).</summary>
-    public Func<Transform, PetPersonalityItem>? makeItem;
+    public Func<Transform, int, PetPersonalityItem>? makeItem;
 
     private int shownXp = -1, shownLevel = -1;
     private string? shownName;
@@ -46,11 +46,13 @@ public sealed class PetView : Component
         shownPet = pet;
         shownPersonalities = pet?.personalitys.Count ?? 0;
         if (pet == null) return;
+        var index = 0;
         foreach (var p in pet.personalitys)
         {
             PetPersonalityItem? item = null;
             if (personalityBaseItem != null) item = Runtime.Instantiate(personalityBaseItem, personalitysView).GetComponent<PetPersonalityItem>();
-            else if (makeItem != null) item = makeItem(personalitysView);
+            else if (makeItem != null) item = makeItem(personalitysView, index);
+            index++;
             item?.build(p);
             item?.GameObject.SetActive(true);
         }

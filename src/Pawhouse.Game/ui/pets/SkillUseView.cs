@@ -15,9 +15,12 @@ public sealed class SkillUseView : Component
     public UIImage? image;
     public UIText? levelText;
     public UIText? timeText;
+
+    /// <summary>What shows and hides with the seconds left (their background; by default the text itself).</summary>
+    public GameObject? timeView;
     public UIImage? fillImage;
-    public Color normalColor = Color.White;
-    public Color cooldownColor = PetWidgets.rgb("#FFD0C8FF");
+    public Color normalColor = PetWidgets.violet;
+    public Color cooldownColor = PetWidgets.red;
 
     private long shownSeconds = long.MinValue;
 
@@ -45,7 +48,7 @@ public sealed class SkillUseView : Component
         setShown(view, learned);
         if (!learned) return;
         var running = k!.isUsing() || k.isRecharging();
-        setShown(timeText?.GameObject, running);
+        setShown(timeView ?? timeText?.GameObject, running);
         if (running && timeText != null)
         {
             var left = (long)Math.Floor(k.getDuration() - k.t);
