@@ -56,6 +56,7 @@ public sealed class PetsUI : Component
         var ui = root.AddComponent<PetUI>();
 
         var view = PetWidgets.node(root.Transform, "View", Alignment.MiddleCenter, Vector2.Zero, new Vector2(128, 30));
+        ui.view = view;
         var pill = PetWidgets.node(view.Transform, "Pill", Alignment.MiddleCenter, new Vector2(8, 0), new Vector2(108, 24));
         PetWidgets.panel(pill, PetWidgets.cream.WithAlpha(0.92f), 12f, 2f, catches: false);
         ui.nameText = PetWidgets.text(pill.Transform, "Name", Alignment.MiddleCenter, new Vector2(7, 0), new Vector2(86, 22), 15f,
