@@ -70,6 +70,10 @@ public sealed class PetScreenWorld : IDisposable
     {
         var p = life.pet(kind, x, z);
         LifeWorld.hush(p);
+        // named behind the dialog's back: the dialog it opened goes, and the prompt lock with it
+        screen.hideAll();
+        roster.lockScreen = false;
+        frames();
         return p;
     }
 
