@@ -246,6 +246,9 @@ public sealed class PlayScript
             sb.Append(" scale=").Append(pet.Runtime.Time.TimeScale.ToString(CultureInfo.InvariantCulture));
             if (pet.rip != null) sb.Append(" grave=").Append(pet.rip.GameObject.Name).Append(pet.rip.GameObject.ActiveInHierarchy ? "" : "(hidden)");
         }
+        if (roster != null)
+            foreach (var b in roster.Runtime.FindObjectsOfType<SkillUseView>())
+                if (b.timeText is { } t && t.GameObject.ActiveInHierarchy) sb.Append(" button.").Append(b.skillType).Append('=').Append(t.text);
         if (MsgManager.isShown) sb.Append(" message");
         if (PetScreen.instance is { isShown: true }) sb.Append(" dialog");
         if (MoneyManager.instance is { } wallet)
