@@ -11,7 +11,7 @@ namespace Pawhouse.Desktop;
 /// Steps: "wait N" (frames); "until PATH [N]" (until the UI object at PATH, "Root/Child/...", is shown, at
 /// most N frames); "click PATH" (pointer to the centre of that UI object, press, release); "tap NAME" (the
 /// picture of the world object NAME); "dismiss" (the message boxes' OK while one is shown); "type TEXT"; "key [shift+|ctrl+]KEY"; "clipboard TEXT"; "clock SECONDS"
-/// (moves the device clock on); "hack" (the developer switch); "screenshot FILE"; "log" (the selected pet,
+/// (moves the device clock on); "adopt KIND [N]" (N named pets, as a reward gives them); "hack" (the developer switch); "screenshot FILE"; "log" (the selected pet,
 /// as a "Play:" line); "quit". A step that cannot be done logs "Play failed:" and ends the game with code 3.
 /// </summary>
 public sealed class PlayScript
@@ -187,6 +187,27 @@ public sealed class PlayScript
             case "clock":
                 clock.Advance(TimeSpan.FromSeconds(double.Parse(arg, CultureInfo.InvariantCulture)));
                 return false;
+            case "adopt":
+            {
+                // pets as a reward gives them: no shop, no limit; named, with a personality, so none asks
+                var parts = arg.Split(' ');
+                var kind = parts[0];
+                var n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
+                var roster = PetsManager.instance;
+                var template = runtime.Resources.TryLoadTemplate("Pets/" + kind);
+                if (roster == null || template == null)
+                {
+                    fail($"no pet kind \"{kind}\" or no roster");
+                    return true;
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    var pet = roster.createPet(template);
+                    pet.name = kind + " " + (roster.pets.Count + i + 1);
+                    pet.personalitys.Add(Personality.Sociable);
+                }
+                return true;
+            }
             case "hack":
                 if (Pawhouse.Game.instance is { } g) g.hack = true;
                 return false;
