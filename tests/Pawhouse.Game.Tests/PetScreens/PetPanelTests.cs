@@ -201,4 +201,34 @@ public class PetPanelTests : IDisposable
         w.key("Previous");
         Assert.Same(b, w.roster.actual);
     }
+
+    [Fact]
+    public void the_walk_button_shows_with_a_selected_pet_and_a_bought_collar_replaces_the_worn_one()
+    {
+        var collars = DogCollarUI.instance!;
+        w.frames();
+        Assert.False(collars.button!.GameObject.ActiveSelf, "no pet selected, no walk button");
+        var p = w.pet();
+        w.life.select(p);
+        w.frames();
+        Assert.True(collars.button.GameObject.ActiveSelf);
+
+        MainScreen.instance!.hideAll();
+        w.tap(collars.button);
+        Assert.True(collars.screen!.ActiveSelf);
+        w.tap(collars.screen.Transform.Find("View/Collars")!.GameObject);
+        var row = collars.collarsView!.GetComponentsInChildren<DogCollarItem>().First(r => r.item!.name != "Collar");
+        var old = p.collar!.GetComponent<ItemValues>()!;
+        var oldCount = old.count;
+        w.tap(row.buyButton!);
+        Assert.Same(row.collar, p.collar);
+        Assert.Equal(oldCount + 1, old.count);
+        Assert.Equal(0, row.item!.count);
+        w.frames();
+        Assert.True(row.selectedView!.ActiveSelf && !row.buyButton!.ActiveSelf && !row.selectButton!.ActiveSelf);
+
+        w.tap(collars.collarsView.Transform.Find("Close")!.GameObject);
+        w.tap(collars.screen.Transform.Find("View/Walk")!.GameObject);
+        Assert.False(collars.screen.ActiveSelf);
+    }
 }
