@@ -28,6 +28,8 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private HouseAdProvider? houseAds;
+
     private PlayScript? script;
     private readonly ShiftedWallClock wallClock = new(new SystemWallClock());
 
@@ -52,6 +54,12 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
@@ -74,6 +82,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -89,7 +100,20 @@ public sealed class DesktopHost : XnaGame
         Window.TextInput += (_, e) => DesktopInput.OnText(runtime.Input, e.Character);
         runtime.SceneLoaded += OnSceneLoaded;
         if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
-        if (options.Play != null) script = PlayScript.FromFile(options.Play, wallClock, log);
+        if (options.Play != null)
+        {
+            var play = script = PlayScript.FromFile(options.Play, wallClock, log);
+            InputOverride = () =>
+            {
+                play.Step(runtime);
+                if (play.ScreenshotRequest is { } shot)
+                {
+                    ScreenshotRequest = shot;
+                    play.ScreenshotRequest = null;
+                }
+                return (play.Keyboard, play.Mouse);
+            };
+        }
         runtime.LoadSceneNow(options.Scene ?? "Startup");
     }
 
@@ -111,11 +135,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        script?.Step(runtime);
-        var keys = script?.Keyboard ?? Keyboard.GetState();
+        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = script?.Mouse ?? Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || script != null,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -149,10 +171,10 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-        if (script?.ScreenshotRequest is { } shot)
+        if (ScreenshotRequest is { } requested)
         {
-            script.ScreenshotRequest = null;
-            SaveScreenshot(shot);
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
         }
         base.Draw(gameTime);
     }
@@ -234,6 +256,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }

@@ -12,18 +12,12 @@ namespace Pawhouse;
 /// keeps the walls and the walkable floor in step with the corners, and saves rooms and pieces under the
 /// id "House".
 /// </summary>
-public sealed partial class House : SaveLoad, IHouseTiles
+public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
 {
     public const string ownerId = "House";
 
-    private static House? current;
-
     /// <summary>The house of the scene: found there on first use and kept while it lives.</summary>
-    public static House? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static House? instance => Services.find<House>();
 
     // ---- settings ----
 
@@ -112,7 +106,6 @@ public sealed partial class House : SaveLoad, IHouseTiles
 
     protected override void Awake()
     {
-        current = this;
         uid = ownerId;
         Runtime.Layers.Define("Wall");
         Runtime.Layers.Define("Floor");
@@ -133,12 +126,21 @@ public sealed partial class House : SaveLoad, IHouseTiles
     {
         base.OnDestroy();
         clearNavigation();
-        if (current == this) current = null;
     }
 
     // ---- coordinates ----
 
     public Vector3 tileToWorld(int i, int j) => new(j * blockSize, 0f, i * blockSize);
+
+    float IHouseTiles.tileSize => blockSize;
+
+    IReadOnlyList<Furniture> IHouseTiles.pieces => furnitures;
+
+    ResourceSource? IHouseTiles.houseDoor() => door is { IsDestroyed: false } d ? d : null;
+
+    Vector3? IHouseTiles.doorPosition() => door is { IsDestroyed: false } d ? d.Transform.Position : null;
+
+    IReadOnlyList<IResourceSource>? IResourceSources.getSources(PetStatusType type) => ResourceSource.get(type);
 
     /// <summary>The tile nearest to a house-frame point: each coordinate rounded, halves to the even integer.</summary>
     public void worlToTile(Vector3 pos, out int i, out int j)
@@ -222,7 +224,7 @@ public sealed partial class House : SaveLoad, IHouseTiles
     /// and no build running (so rooms grow one at a time from the start room).
     /// </summary>
     public bool canUpgrade(int i, int j) =>
-        !HouseLinks.isView() && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
+        !ViewMode.active && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
         && (hasRoom(i - 1, j) || hasRoom(i + 1, j) || hasRoom(i, j - 1) || hasRoom(i, j + 1));
 
     // ---- occupancy ----
@@ -603,7 +605,7 @@ public sealed partial class House : SaveLoad, IHouseTiles
             }
         }
         else getRoom(0, 0)?.set(true);
-        HouseLinks.focusCamera(getBounds().Center);
+        CameraControl.focus(getBounds().Center);
 
         var pieces = getInt("Furnitures", 0);
         for (int k = 0; k < pieces; k++)

@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// exist and rebuilds them, advances every pet in each simulation slice, and holds the pet tuning values
 /// and the information tables (needs, attributes, personalities, skills, mood faces).
 /// </summary>
-public class PetsManager : SaveLoad, IPetRoster
+public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
 {
-    public static PetsManager? instance { get; internal set; }
+    public static PetsManager? instance => Services.get<PetsManager>();
 
     // ---- information tables ----
 
@@ -81,18 +81,10 @@ public class PetsManager : SaveLoad, IPetRoster
     private readonly List<(float seconds, bool offline)> missed = new();
     private readonly Dictionary<Pet, int> missedFrom = new();
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Pets";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     // ---- lookups ----
@@ -136,7 +128,7 @@ public class PetsManager : SaveLoad, IPetRoster
     /// </summary>
     public Pet createPet(Template petBase, string? uid = null)
     {
-        uid ??= PetWorld.current.getUID();
+        uid ??= Game.getUID();
         var go = Runtime.Instantiate(petBase);
         var pet = go.GetComponent<Pet>();
         if (pet == null)
@@ -148,7 +140,7 @@ public class PetsManager : SaveLoad, IPetRoster
         starting.Add(pet);
         missedFrom[pet] = missed.Count;
         go.SetActive(true);
-        PetWorld.current.selected = pet;
+        Selection.current = pet;
         return pet;
     }
 
@@ -237,17 +229,42 @@ public class PetsManager : SaveLoad, IPetRoster
         happiness = h > 1f ? 1.25f : h;
     }
 
+    // ---- the floor ----
+
+    private List<Vector2Int>? free;
+    private IHouseTiles? freeHouse;
+    private int freeFrame = -1, freePieces = -1;
+
+    /// <summary>
+    /// The free tiles of the house, or none without a house. Read only. A catch-up drops every pet's poos
+    /// in one frame, and the list covers every tile of every room: it is made once a frame, and again only
+    /// when a piece is placed or taken away.
+    /// </summary>
+    public IReadOnlyList<Vector2Int>? freeTiles()
+    {
+        if (HouseTiles.current is not { } h) return null;
+        var frame = Runtime.Time.FrameCount;
+        if (frame != freeFrame || h != freeHouse || h.pieces.Count != freePieces || free == null)
+        {
+            free = h.freeSpaces();
+            freeFrame = frame;
+            freeHouse = h;
+            freePieces = h.pieces.Count;
+        }
+        return free;
+    }
+
     // ---- every frame: trophies and the leaderboard ----
 
     protected override void Update()
     {
         catchUpLatecomers();
-        var world = PetWorld.current;
         var p = pets.Count;
-        if (p > 1) world.unlockTrophy("2_pets");
-        if (p > 3) world.unlockTrophy("4_pets");
-        if (p > 7) world.unlockTrophy("8_pets");
-        world.setLeaderboard("more_pets", p);
+        var trophies = Services.get<ITrophies>();
+        if (p > 1) trophies?.unlock("2_pets");
+        if (p > 3) trophies?.unlock("4_pets");
+        if (p > 7) trophies?.unlock("8_pets");
+        Services.get<IGamesService>()?.setLeaderboard("more_pets", p);
     }
 
     // ---- stored values ----
@@ -256,10 +273,9 @@ public class PetsManager : SaveLoad, IPetRoster
     {
         uid = "Pets";
         set("Pets", pets.Count);
-        var world = PetWorld.current;
         for (var i = 0; i < pets.Count; i++)
         {
-            set("PetName" + i, world.getItemName(pets[i]));
+            set("PetName" + i, PetCatalogue.getItemName(pets[i]));
             set("PetUID" + i, pets[i].uid);
         }
     }
@@ -267,12 +283,11 @@ public class PetsManager : SaveLoad, IPetRoster
     public override void loadData()
     {
         uid = "Pets";
-        var world = PetWorld.current;
         var n = getInt("Pets", 0);
         for (var i = 0; i < n; i++)
         {
             var kind = getString("PetName" + i, "") ?? "";
-            var template = world.getPetTemplate(kind);
+            var template = PetCatalogue.getPetTemplate(kind);
             if (template == null)
             {
                 // A kind the catalogue no longer knows cannot be made; the rest of the roster is kept.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;
@@ -15,10 +15,9 @@ public sealed class HudWorld : IDisposable
 {
     public readonly GameWorld world;
 
-    public HudWorld(int width = 1280, int height = 720)
+    public HudWorld(int width = 1280, int height = 720, Action<Runtime>? setup = null, Action<Scene>? build = null)
     {
-        reset();
-        world = new GameWorld(scene =>
+        world = new GameWorld(setup: setup, build: scene =>
         {
             scene.Runtime.Input.ScreenWidth = width;
             scene.Runtime.Input.ScreenHeight = height;
@@ -31,25 +30,16 @@ public sealed class HudWorld : IDisposable
             GameWorld.part("GameEconomy", "LevelManager")(scene);
             scene.CreateObject("Pets").AddComponent<PetsManager>();
             GameWorld.part("GameHUD", "HUD")(scene);
+            build?.Invoke(scene);
         });
         world.runner.Platform.DeviceLanguage = "en";
         world.frames();
     }
 
-    public static void reset()
-    {
-        MainScreen.instance = null;
-        FleaWarningUI.instance = null;
-        UILayers.instance = null;
-        PetsManager.instance = null;
-        LevelManager.instance = null;
-        HouseLinks.reset();
-    }
 
     public void Dispose()
     {
         world.Dispose();
-        reset();
     }
 
     public Runtime runtime => world.runtime;

@@ -2,37 +2,44 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 using Pets;
 
 /// <summary>Mood balloons, frames from the pet's own folder, skins, attachment points, collars and graves.</summary>
 public class LooksTests : IDisposable
 {
-    /// <summary>The game's links, recording the dead-pet screens asked for, with a switch for visiting.</summary>
-    private sealed class Screens : PetWorld
+    /// <summary>Records the dead-pet screens asked for, with a switch for visiting; the other pet screens are absent.</summary>
+    private sealed class Screens : Component, IPetScreens, IViewMode
     {
         public readonly List<Pet> dead = new();
         public bool viewing;
-        public override bool showDead(Pet pet)
+
+        public bool showDead(Pet pet)
         {
             dead.Add(pet);
             return true;
         }
 
-        public override bool isViewing() => viewing;
+        public bool isView() => viewing;
+        public bool showNameGender(Pet pet, Action? done) => false;
+        public bool showPersonality(Pet pet, Action? done) => false;
+        public bool showSkills(Pet pet, Action? done) => false;
+        public object? addNameTag(Pet pet) => null;
+        public void removeNameTag(Pet pet) { }
     }
 
-    private readonly Screens screens = new();
+    private readonly Screens screens;
     private readonly LifeWorld w;
 
     public LooksTests()
     {
-        w = new LifeWorld(world: screens, setup: rt => rt.Resources.Register("PetSkins/TestRose", new Template("PetSkins/TestRose", JsonNode.Parse("""
+        w = new LifeWorld(setup: rt => rt.Resources.Register("PetSkins/TestRose", new Template("PetSkins/TestRose", JsonNode.Parse("""
             { "name": "TestRose", "components": [
               { "type": "ItemValues", "Type": "PetSkin", "showName": "skin_rose", "money": "Coins", "value": 10 },
               { "type": "PetSkin", "color": "#FF8099FF" } ] }
             """)!.AsObject())));
+        screens = w.runtime.CreateObject("Screens").AddComponent<Screens>();
     }
 
     public void Dispose() => w.Dispose();

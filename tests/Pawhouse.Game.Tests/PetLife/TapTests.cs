@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 /// <summary>Taps on a pet: selecting it, then sitting or rolling with hearts at most every 2 s; a visited house's pets.</summary>
 public class TapTests : IDisposable
@@ -36,7 +36,7 @@ public class TapTests : IDisposable
 
         tap(pet);
         Assert.Same(pet, PetsManager.instance!.actual);
-        Assert.Same(pet, PetWorld.current.selected);
+        Assert.Same(pet, Selection.current);
         Assert.Null(pet.action);
 
         w.runtime.Random = new ScriptedRandom(roll);

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetScreens;
+namespace Pawhouse.GameTests.PetScreens;
 
 public class PetDialogTests : IDisposable
 {
@@ -176,16 +176,12 @@ public class PetDialogTests : IDisposable
         Assert.False(w.screen.isShown, "the dialog closes once the pet is back");
     }
 
-    private sealed class GrantingAds : Component, IAdvertising
-    {
-        public void Show(AdType type, Action<bool>? action) => action?.Invoke(type == AdType.Rewarded);
-    }
-
     [Fact]
     public void a_video_with_ten_minutes_left_revives_the_pet_and_the_dialog_closes()
     {
-        w.runtime.CreateObject("Ads").AddComponent<GrantingAds>();
         var p = w.pet();
+        var video = w.ads.last(AdType.Rewarded);
+        video.raise(AdEvent.Loaded);
         p.dead = true;
         w.frames(2);
         w.closeMessage();
@@ -193,7 +189,10 @@ public class PetDialogTests : IDisposable
         w.screen.showDead(p);
         w.frames();
         w.tap(deadView.GameObject.Transform.Find("Video")!.GameObject);
-        w.frames(2);
+        Assert.Equal(1, video.shows);
+        video.raise(AdEvent.Rewarded);
+        video.raise(AdEvent.Closed);
+        w.frames(3);
         Assert.False(p.dead);
         Assert.False(w.screen.isShown);
     }

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetScreens;
+namespace Pawhouse.GameTests.PetScreens;
 
 public class PetPanelTests : IDisposable
 {

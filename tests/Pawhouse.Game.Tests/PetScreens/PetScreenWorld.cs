@@ -1,11 +1,12 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetScreens;
+namespace Pawhouse.GameTests.PetScreens;
 
 using Core;
 using PetLife;
 using Robots;
+using Services;
 
 /// <summary>
 /// The shipped game scene with its pet screens, played through the engine's input: taps go to the pointer
@@ -17,10 +18,12 @@ public sealed class PetScreenWorld : IDisposable
     public readonly LifeWorld life;
     public readonly FixedViewMode viewMode;
 
+    /// <summary>The ad network: its videos load and report what the test makes them.</summary>
+    public readonly ScriptedAdProvider ads = new();
+
     public PetScreenWorld(IRandomSource? random = null)
     {
-        reset();
-        life = new LifeWorld(random);
+        life = new LifeWorld(random, r => r.SetService<IAdProvider>(ads));
         life.runner.Platform.DeviceLanguage = "en";
         viewMode = runtime.CreateObject("View mode").AddComponent<FixedViewMode>();
         wallet.set(MoneyType.Coins, 100000);
@@ -28,17 +31,9 @@ public sealed class PetScreenWorld : IDisposable
         frames();
     }
 
-    public static void reset()
-    {
-        PetScreen.instance = null;
-        PetsUI.instance = null;
-        DogCollarUI.instance = null;
-    }
-
     public void Dispose()
     {
         life.Dispose();
-        reset();
     }
 
     public Runtime runtime => life.runtime;
@@ -53,8 +48,8 @@ public sealed class PetScreenWorld : IDisposable
 
     public bool hack
     {
-        get => ((dynamic)GameRef.instance!.component).hack;
-        set => ((dynamic)GameRef.instance!.component).hack = value;
+        get => Pawhouse.Game.instance!.hack;
+        set => Pawhouse.Game.instance!.hack = value;
     }
 
     /// <summary>A new pet as the shop makes it: not named, no personalities (so it asks for both).</summary>

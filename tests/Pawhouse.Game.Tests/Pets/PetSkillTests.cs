@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 // Test skill levels: factor 0.5 / 1 / 1.5, duration 20 / 30 / 40 s, cooldown 600 / 300 / 120 s.
 public class PetSkillTests : IDisposable
@@ -113,7 +113,7 @@ public class PetSkillTests : IDisposable
         pet.useSkill(PetSkillType.Speed);
         Assert.Same(running, pet.action);
         Assert.Equal(PetSkillType.Hibernate, pet.skillUsed!.type);
-        Assert.Equal(new[] { "UseSkill skill_hibernate" }, rig.world.events);
+        Assert.Equal(new[] { "UseSkill SkillHibernate" }, rig.world.events);
     }
 
     [Fact]

@@ -8,9 +8,9 @@ namespace Pawhouse;
 /// The walk button at the house door, shown while a pet is selected: it opens a small panel at the door to
 /// send the selected pet for a walk or to choose its collar. The tutorial can hide the button.
 /// </summary>
-public sealed class DogCollarUI : Component
+public sealed class DogCollarUI : Component, IRuntimeService
 {
-    public static DogCollarUI? instance { get; internal set; }
+    public static DogCollarUI? instance => Services.get<DogCollarUI>();
 
     public GameObject? screen;
     public UIObject? button;
@@ -20,17 +20,10 @@ public sealed class DogCollarUI : Component
     /// <summary>Makes the collar rows (the built-in layout's own, when the scene gives none).</summary>
     public Transform? collarsList;
 
-    private static readonly string[] hidingTriggers = { "LockAllStatus", "LockStatusSocial", "HideWanderButton" };
 
     protected override void Awake()
     {
-        instance = this;
         if (button == null) build();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     private Transform? door => House.instance?.door is { IsDestroyed: false } d ? d.Transform : null;
@@ -41,7 +34,7 @@ public sealed class DogCollarUI : Component
         var d = door;
         if (d != null) button.obj = d;
         var hidden = d == null || PetsManager.instance?.actual == null;
-        foreach (var t in hidingTriggers) hidden |= PetWorld.current.hasTrigger(t);
+        hidden |= TutorialGates.hasTrigger("LockAllStatus") || TutorialGates.hasTrigger("LockStatusSocial") || TutorialGates.hasTrigger("HideWanderButton");
         if (button.GameObject.ActiveSelf != !hidden) button.GameObject.SetActive(!hidden);
         if (screen is { ActiveSelf: true } && PetsManager.instance?.actual == null) hide();
     }

@@ -78,10 +78,9 @@ public sealed class PetDeadView : Component
 
     public void watchVideo()
     {
-        var ads = Runtime.FindObjectOfType<IAdvertising>(includeInactive: true);
-        if (ads == null || pet == null) return;
+        if (pet == null) return;
         var p = pet;
-        ads.Show(AdType.Rewarded, granted =>
+        AdsManager.Show(AdType.Rewarded, granted =>
         {
             if (!granted || p.IsDestroyed || !p.dead) return;
             p.accelerateRevive(15f);

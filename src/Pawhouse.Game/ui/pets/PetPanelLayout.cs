@@ -11,13 +11,8 @@ namespace Pawhouse;
 /// </summary>
 public static class PetPanelLayout
 {
-    private static readonly PetStatusType[] needs =
-    {
-        PetStatusType.Food, PetStatusType.Water, PetStatusType.Bath, PetStatusType.Happiness, PetStatusType.Social, PetStatusType.Energy,
-    };
-
-    /// <summary>Need bar colours from full to empty.</summary>
-    public static readonly Color[] needColors = { rgb("#3FAE64FF"), rgb("#C99A12FF"), rgb("#E07F2AFF"), rgb("#D9483BFF") };
+    /// <summary>Need bar colours from full to empty (a new array for each bar: each keeps its own).</summary>
+    public static Color[] needColors() => new[] { rgb("#3FAE64FF"), rgb("#C99A12FF"), rgb("#E07F2AFF"), rgb("#D9483BFF") };
 
     public static void build(PetView v)
     {
@@ -31,7 +26,7 @@ public static class PetPanelLayout
                 RectTransform.Of(c.GameObject).Place(Alignment.UpperRight, new Vector2(-12, 12), new Vector2(464, 44));
                 var sv = c.GameObject.AddComponent<PetStatusView>();
                 sv.type = PetStatusType.Health;
-                sv.colors = needColors;
+                sv.colors = needColors();
                 sv.bar = c.GameObject.GetComponent<HPArrows>()?.bar;
             }
         }
@@ -57,6 +52,7 @@ public static class PetPanelLayout
         var skins = PetWidgets.button(root, "Skins", Alignment.UpperLeft, new Vector2(14, 288), new Vector2(252, 46), gold, v.showSkins, "", 22f);
         localise(skins, "skins");
 
+        var needs = new[] { PetStatusType.Food, PetStatusType.Water, PetStatusType.Bath, PetStatusType.Happiness, PetStatusType.Social, PetStatusType.Energy };
         for (int i = 0; i < needs.Length; i++) needRow(root, needs[i], i);
 
         var types = new[] { PetSkillType.Speed, PetSkillType.Hibernate, PetSkillType.Bath, PetSkillType.RollAndSit };
@@ -97,9 +93,9 @@ public static class PetPanelLayout
         panel(go, cream, 21f, 2f);
         var sv = go.AddComponent<PetStatusView>();
         sv.type = type;
-        sv.colors = needColors;
+        sv.colors = needColors();
         sv.image = image(go.Transform, "Icon", Alignment.MiddleLeft, new Vector2(8, 0), new Vector2(32, 32));
-        sv.bar = bar(go.Transform, "Bar", Alignment.MiddleLeft, new Vector2(48, 0), new Vector2(166, 20), needColors[0]);
+        sv.bar = bar(go.Transform, "Bar", Alignment.MiddleLeft, new Vector2(48, 0), new Vector2(166, 20), rgb("#3FAE64FF"));
         var lockGo = node(go.Transform, "Locked", Alignment.MiddleRight, new Vector2(-4, 0), new Vector2(30, 30), active: false);
         var lockImg = lockGo.AddComponent<UIImage>();
         lockImg.spritePath = "Sprites/Icons/lock";

@@ -11,9 +11,9 @@ namespace Pawhouse;
 /// without running its callback, so a waiting skill point, a missing name or missing personalities ask
 /// again once the pet is back.
 /// </summary>
-public sealed class PetScreen : Component
+public sealed class PetScreen : Component, IPetScreens
 {
-    public static PetScreen? instance { get; internal set; }
+    public static PetScreen? instance => Services.get<PetScreen>();
 
     /// <summary>The dimmed full-screen backdrop that holds the four views.</summary>
     public GameObject? screen;
@@ -31,14 +31,8 @@ public sealed class PetScreen : Component
 
     protected override void Awake()
     {
-        instance = this;
         if (screen == null) PetScreenLayout.build(this);
         hideAll();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public bool isShown => screen is { ActiveSelf: true };
@@ -92,10 +86,15 @@ public sealed class PetScreen : Component
     // ---- the links of the pet dialogs ----
 
     /// <summary>Tells the tutorial that an event it may wait for happened.</summary>
-    public static void tutorialEvent(string name) => PetWorld.current.tutorialEvent(name);
+    public static void tutorialEvent(string name) => TutorialGates.tutorialEvent(name);
 
     /// <summary>Another player's house is being viewed.</summary>
-    public static bool isViewing() => PetWorld.current.isViewing();
+    public static bool isViewing() => ViewMode.active;
+
+    /// <summary>The label over the pet, from the scene's <see cref="PetsUI"/>.</summary>
+    public object? addNameTag(Pet pet) => PetsUI.instance?.add(pet);
+
+    public void removeNameTag(Pet pet) => PetsUI.instance?.remove(pet.ui as PetUI);
 
     public static void message(string key) => MsgManager.show(Language.get(key), MsgMode.Msg);
 }

@@ -39,12 +39,11 @@ public sealed class PetUI : UIObject
     private long shownSeconds = long.MinValue;
     private float[] previous = Array.Empty<float>();
 
-    /// <summary>The need types in the order the bad-need bubble steps through them.</summary>
-    public static readonly PetStatusType[] cycle =
-    {
-        PetStatusType.Food, PetStatusType.Water, PetStatusType.Bath, PetStatusType.Happiness,
-        PetStatusType.Health, PetStatusType.Social, PetStatusType.Energy,
-    };
+    /// <summary>
+    /// The need after <paramref name="t"/> in the order the bad-need bubble steps through them: Food, Water,
+    /// Bath, Happiness, Health, Social, Energy and round (the order of their codes); after None comes Food.
+    /// </summary>
+    public static PetStatusType nextInCycle(PetStatusType t) => (PetStatusType)((int)t % 7 + 1);
 
     private double now => Time.UnscaledTime;
 
@@ -130,10 +129,10 @@ public sealed class PetUI : UIObject
             }
         }
         if (statusType != PetStatusType.None || now <= lastStatusTime + statusDuration + statusInterval) return;
-        var at = Array.IndexOf(cycle, lastStatus);
+        var t = lastStatus;
         for (int step = 1; step <= 6; step++)
         {
-            var t = cycle[((at < 0 ? -1 : at) + step + cycle.Length) % cycle.Length];
+            t = nextInCycle(t);
             if (p.getStatus(t) is { } s && s.value < badStatusValue)
             {
                 statusType = lastStatus = t;

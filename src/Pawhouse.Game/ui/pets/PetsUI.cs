@@ -7,9 +7,9 @@ namespace Pawhouse;
 /// Keeps one <see cref="PetUI"/> label over every pet: the roster's pets ask for theirs when they start and
 /// give it back when they go. Labels are made under <see cref="view"/> and shown on the HUD's world layer.
 /// </summary>
-public sealed class PetsUI : Component
+public sealed class PetsUI : Component, IRuntimeService
 {
-    public static PetsUI? instance { get; internal set; }
+    public static PetsUI? instance => Services.get<PetsUI>();
 
     /// <summary>Where new labels are made.</summary>
     public Transform? view;
@@ -21,13 +21,6 @@ public sealed class PetsUI : Component
     public Color[] nameHPColors = { PetWidgets.rgb("#D9483BFF"), PetWidgets.rgb("#E07F2AFF"), PetWidgets.rgb("#5B3C29FF") };
 
     public readonly List<PetUI> labels = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>A new label for <paramref name="pet"/>, built and shown.</summary>
     public PetUI add(Pet pet)
