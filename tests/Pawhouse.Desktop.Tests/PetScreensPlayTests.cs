@@ -44,7 +44,7 @@ public class PetScreensPlayTests : IDisposable
         click PetScreen/Screen/Personality/End
         wait 10
         log
-        clock 8000
+        clock 16000
         wait 30
         hack
         click HUD/Panels/Pet/Body/LevelBar

@@ -44,8 +44,8 @@ public static class PetShopLayout
         buy.GetComponentInChildren<UIText>(true)!.GameObject.SetActive(false);
         var lockGo = node(go.Transform, "Locked", Alignment.MiddleCenter, Vector2.Zero, card, active: false);
         panel(lockGo, new Color(0.35f, 0.25f, 0.18f, 0.55f), 20f, catches: false);
-        image(lockGo.Transform, "Lock", Alignment.MiddleCenter, new Vector2(0, -20), new Vector2(64, 64), go.Runtime.Resources.LoadSprite("Sprites/Icons/lock"));
-        row.lockedText = text(lockGo.Transform, "Level", Alignment.MiddleCenter, new Vector2(0, 40), new Vector2(180, 36), 26f, Color.White, bold: true);
+        image(lockGo.Transform, "Lock", Alignment.MiddleCenter, new Vector2(0, -95), new Vector2(64, 64), go.Runtime.Resources.LoadSprite("Sprites/Icons/lock"));
+        row.lockedText = text(lockGo.Transform, "Level", Alignment.MiddleCenter, new Vector2(0, -45), new Vector2(180, 36), 26f, Color.White, bold: true);
         row.lockedView = lockGo;
         go.SetActive(true);
         return row;
