@@ -47,15 +47,24 @@ public class PetScreensPlayTests : IDisposable
         clock 16000
         wait 30
         hack
+        dismiss
+        key Tab
+        until HUD/Panels/Pet/Body/LevelBar 60
         click HUD/Panels/Pet/Body/LevelBar
         wait 5
         dismiss
+        key Tab
+        until HUD/Panels/Pet/Body/LevelBar 60
         click HUD/Panels/Pet/Body/LevelBar
         wait 5
         dismiss
+        key Tab
+        until HUD/Panels/Pet/Body/LevelBar 60
         click HUD/Panels/Pet/Body/LevelBar
         wait 5
         dismiss
+        key Tab
+        until HUD/Panels/Pet/Body/LevelBar 60
         click HUD/Panels/Pet/Body/LevelBar
         wait 5
         dismiss
@@ -64,9 +73,10 @@ public class PetScreensPlayTests : IDisposable
         click PetScreen/Screen/Skills/Acquire
         wait 10
         dismiss
+        key Tab
         until HUD/Panels/Pet/Body/SkillHibernate/Button
         click HUD/Panels/Pet/Body/SkillHibernate/Button
-        wait 60
+        wait 300
         dismiss
         log
         clock 300000

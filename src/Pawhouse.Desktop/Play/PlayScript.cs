@@ -10,7 +10,7 @@ namespace Pawhouse.Desktop;
 /// keyboard: the script supplies the frame's mouse and keyboard state (and typed characters) in their place.
 /// Steps: "wait N" (frames); "until PATH [N]" (until the UI object at PATH, "Root/Child/...", is shown, at
 /// most N frames); "click PATH" (pointer to the centre of that UI object, press, release); "tap NAME" (the
-/// picture of the world object NAME); "dismiss" (the message boxes' OK while one is shown); "type TEXT"; "key [shift+|ctrl+]KEY"; "clipboard TEXT"; "clock SECONDS"
+/// picture of the world object NAME); "dismiss" (the OK of message boxes and pop-up cards while one is shown); "type TEXT"; "key [shift+|ctrl+]KEY"; "clipboard TEXT"; "clock SECONDS"
 /// (moves the device clock on); "adopt KIND [N]" (N named pets, as a reward gives them); "hack" (the developer switch); "screenshot FILE"; "log" (the selected pet,
 /// as a "Play:" line); "quit". A step that cannot be done logs "Play failed:" and ends the game with code 3.
 /// </summary>
@@ -152,9 +152,9 @@ public sealed class PlayScript
             }
             case "dismiss":
             {
-                // the message box's OK, when one is shown
-                var ok = ui(runtime, "Messages/Box/Panel/Buttons/OK");
-                if (ok == null || !ok.GameObject.ActiveInHierarchy || dismissed >= 20)
+                // the OK of the message box or of a pop-up card (reward, trophy, away report), when one is shown
+                var ok = shownOk(runtime);
+                if (ok == null || dismissed >= 40)
                 {
                     dismissed = 0;
                     return false;
@@ -234,6 +234,16 @@ public sealed class PlayScript
         steps.Clear();
     }
 
+    private static RectTransform? shownOk(Runtime runtime)
+    {
+        var box = ui(runtime, "Messages/Box/Panel/Buttons/OK");
+        if (box != null && box.GameObject.ActiveInHierarchy) return box;
+        foreach (var screen in new[] { RewardScreen.instance?.screen, TrophyScreen.instance?.screen, AwayScreen.instance?.screen })
+            if (screen is { ActiveInHierarchy: true } && screen.Transform.Find("Card/OK") is { } card && card.GameObject.ActiveInHierarchy)
+                return card.GameObject.GetComponent<RectTransform>();
+        return null;
+    }
+
     /// <summary>The UI object at a path of names from a root object of the scene.</summary>
     private static RectTransform? ui(Runtime runtime, string path)
     {
@@ -264,6 +274,7 @@ public sealed class PlayScript
                 if (k.level >= 0) sb.Append(" skill.").Append(type).Append('=').Append(k.level).Append('/').Append(k.mode);
             sb.Append(" needSkill=").Append(pet.needUpSkill ? 1 : 0);
             sb.Append(" dead=").Append(pet.dead ? 1 : 0).Append(pet._dead ? "!" : "").Append(pet.isHold ? " held" : "");
+            sb.Append(" busy=").Append(pet.actionPriority);
             sb.Append(" scale=").Append(pet.Runtime.Time.TimeScale.ToString(CultureInfo.InvariantCulture));
             if (pet.rip != null) sb.Append(" grave=").Append(pet.rip.GameObject.Name).Append(pet.rip.GameObject.ActiveInHierarchy ? "" : "(hidden)");
         }

@@ -230,6 +230,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         manager.actual = this;
         lastHealthValue = getStatus(PetStatusType.Health)?.value ?? 0f;
+        if (manager.loadingPets) return;
         CameraControl.focus(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
         if (MainScreen.instance is { } screen)
         {

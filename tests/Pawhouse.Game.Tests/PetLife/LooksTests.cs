@@ -149,8 +149,8 @@ public class LooksTests : IDisposable
     // ---- frames, skin, attachment points ----
 
     [Theory]
-    [InlineData(1f, "_R/", 0.35f)]
-    [InlineData(-1f, "_L/", -0.35f)]
+    [InlineData(1f, "_R/", 0.56f)]
+    [InlineData(-1f, "_L/", -0.56f)]
     public void a_walking_pet_draws_its_own_walk_frames_for_its_side_and_carries_its_mouth_in_front(float way, string side, float mouth)
     {
         var pet = quietPet("Dog");

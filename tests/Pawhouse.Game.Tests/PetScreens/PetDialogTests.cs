@@ -202,6 +202,7 @@ public class PetDialogTests : IDisposable
         var p = w.pet();
         p.needUpSkill = true;
         w.frames(2);
+        w.closePopups();
         Assert.True(shown(skills), "the skills dialog opens for a waiting skill point");
         return p;
     }
@@ -247,6 +248,7 @@ public class PetDialogTests : IDisposable
         p.revive();
         w.closeMessage();
         w.frames(2);
+        w.closePopups();
         Assert.True(shown(skills), "the dialog opens again once the pet is back");
     }
 
@@ -261,5 +263,21 @@ public class PetDialogTests : IDisposable
         Assert.Contains("<color=#699DFBFF>Secbond</color>", skills.descText!.text);
         Assert.DoesNotContain("#petname", skills.descText.text);
         Assert.DoesNotContain("First", skills.descText.text);
+    }
+
+    [Fact]
+    public void a_new_pet_asks_for_its_name_only_once_the_pop_ups_are_closed()
+    {
+        var trophy = TrophyManager.instance!.trophys.First(t => !t.achieved);
+        TrophyManager.instance.unlock(trophy.name);
+        w.frames();
+        Assert.NotNull(TrophyScreen.instance!.shown);
+        var p = w.roster.createPet(w.runtime.Resources.LoadTemplate("Pets/Cat"));
+        w.frames(3);
+        Assert.False(w.screen.isShown, "the naming waits for the trophy card");
+        Assert.False(w.roster.lockScreen);
+        Assert.True(w.closePopups());
+        Assert.True(shown(naming));
+        Assert.Same(p, naming.pet);
     }
 }

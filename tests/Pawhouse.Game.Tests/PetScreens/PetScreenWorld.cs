@@ -29,6 +29,7 @@ public sealed class PetScreenWorld : IDisposable
         wallet.set(MoneyType.Coins, 100000);
         wallet.set(MoneyType.Gems, 100);
         frames();
+        closePopups();
     }
 
     public void Dispose()
@@ -57,6 +58,7 @@ public sealed class PetScreenWorld : IDisposable
     {
         var p = roster.createPet(runtime.Resources.LoadTemplate("Pets/" + kind));
         frames();
+        closePopups();
         return p;
     }
 
@@ -69,6 +71,7 @@ public sealed class PetScreenWorld : IDisposable
         screen.hideAll();
         roster.lockScreen = false;
         frames();
+        closePopups();
         return p;
     }
 
@@ -78,6 +81,14 @@ public sealed class PetScreenWorld : IDisposable
         ui.Layout();
         var rt = RectTransform.Of(target);
         Assert.True(target.ActiveInHierarchy, target.Name + " is not shown");
+        var hit = ui.Raycast(rt.ScreenRect.Center);
+        if (closePopups())
+        {
+            ui.Layout();
+            hit = ui.Raycast(rt.ScreenRect.Center);
+        }
+        Assert.True(hit == null || covers(hit, target),
+            $"{target.Name} is covered by {hit?.GameObject.Name} under {hit?.Transform.Parent?.GameObject.Name}/{hit?.Transform.Parent?.Parent?.GameObject.Name}");
         input.PointerPosition = rt.ScreenRect.Center;
         frames();
         input.PointerWentDown = true;
@@ -87,6 +98,30 @@ public sealed class PetScreenWorld : IDisposable
         input.PointerPressed = false;
         frames();
     }
+
+    /// <summary>
+    /// Puts away the pop-ups that took their turn meanwhile (a trophy for a second pet, a reward), as a player
+    /// would before going on; true when there was one. The pets' own prompts wait for them.
+    /// </summary>
+    public bool closePopups()
+    {
+        var any = false;
+        for (int i = 0; i < 10; i++)
+        {
+            var shown = false;
+            if (TrophyScreen.instance is { shown: not null } t) { t.hide(); shown = true; }
+            if (RewardScreen.instance is { isShown: true } r) { r.hide(); shown = true; }
+            if (AwayScreen.instance is { shown: not null } a) { a.hide(); shown = true; }
+            if (!shown) break;
+            any = true;
+            frames();
+        }
+        if (any) frames(2);
+        return any;
+    }
+
+    private static bool covers(RectTransform hit, GameObject target) =>
+        hit.Transform.IsChildOf(target.Transform) || target.Transform.IsChildOf(hit.Transform);
 
     public void tap(Component c) => tap(c.GameObject);
 

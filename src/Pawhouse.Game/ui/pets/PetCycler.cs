@@ -4,7 +4,8 @@ namespace Pawhouse;
 
 /// <summary>
 /// Selects the next living pet of the roster with the "Next" key (Tab on the desktop) and the previous one
-/// with "Previous" (Shift+Tab), in roster order and round; not while a pet dialog is open or text is typed.
+/// with "Previous" (Shift+Tab), in roster order and round (a lone pet's panel opens again); not while a pet
+/// dialog is open or text is typed.
 /// </summary>
 public sealed class PetCycler : Component
 {
@@ -27,7 +28,12 @@ public sealed class PetCycler : Component
         if (pets.Count == 0) return;
         var at = roster.actual == null ? -1 : pets.IndexOf(roster.actual);
         var next = at < 0 ? (step > 0 ? 0 : pets.Count - 1) : ((at + step) % pets.Count + pets.Count) % pets.Count;
-        if (ReferenceEquals(pets[next], roster.actual)) return;
+        if (ReferenceEquals(pets[next], roster.actual))
+        {
+            // the only pet: its panel comes back
+            MainScreen.instance?.showPet();
+            return;
+        }
         game.selected = pets[next];
     }
 }

@@ -37,11 +37,15 @@ public sealed class PetScreen : Component, IPetScreens
 
     public bool isShown => screen is { ActiveSelf: true };
 
-    public bool showNameGender(Pet pet, Action? callback) => open(pet, nameGenderView, v => v.build(pet, callback), false);
+    // A pet's own prompts wait while a pop-up (a reward, a trophy, the away report) is up or waiting its
+    // turn: answering false leaves the roster's lock free, and the pet asks again in a later frame.
+    public bool showNameGender(Pet pet, Action? callback) => !popupShown && open(pet, nameGenderView, v => v.build(pet, callback), false);
 
-    public bool showPersonality(Pet pet, Action? callback) => open(pet, personalityView, v => v.build(pet, callback), false);
+    public bool showPersonality(Pet pet, Action? callback) => !popupShown && open(pet, personalityView, v => v.build(pet, callback), false);
 
-    public bool showSkills(Pet pet, Action? callback) => open(pet, skillsView, v => v.build(pet, callback), false);
+    public bool showSkills(Pet pet, Action? callback) => !popupShown && open(pet, skillsView, v => v.build(pet, callback), false);
+
+    private static bool popupShown => ScreenPriority.instance is { } p && (p.actual.Count > 0 || p.list.Count > 0);
 
     public bool showDead(Pet pet) => open(pet, deadView, v => v.build(pet), true);
 
