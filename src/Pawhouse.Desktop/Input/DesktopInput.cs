@@ -3,7 +3,7 @@ using Pawhouse.Engine;
 
 namespace Pawhouse.Desktop;
 
-/// <summary>Maps mouse and keyboard to the engine's input state. Escape is the back key ("Cancel").</summary>
+/// <summary>Maps mouse and keyboard to the engine's input state. Escape is the back key ("Cancel"); R and Delete are "Rotate" and "Delete" for the selected piece.</summary>
 public static class DesktopInput
 {
     public static void Read(InputState input, KeyboardState keys, KeyboardState lastKeys, MouseState mouse, MouseState lastMouse,
@@ -33,6 +33,7 @@ public static class DesktopInput
         var control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
         if (Went(Keys.Tab)) input.PressButton(shift ? "Previous" : "Next");
         if (control && Went(Keys.V) && clipboard?.Invoke() is { } pasted) Paste(input, pasted);
+        if (Went(Keys.R)) input.PressButton("Rotate");
     }
 
     /// <summary>Reads the system clipboard's text (none: nothing to paste).</summary>
