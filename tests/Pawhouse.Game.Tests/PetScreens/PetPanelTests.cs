@@ -53,7 +53,7 @@ public class PetPanelTests : IDisposable
     {
         var locked = ItemsManager.instance!.get(ItemType.Pet).First(i => i.getMinLevel() > 0);
         var row = shopRow(locked.name);
-        Assert.True(row.lockedView!.ActiveInHierarchy);
+        Assert.True(row.lockedView!.view!.ActiveInHierarchy);
         var coins = w.wallet.getValue(MoneyType.Coins);
         row.buy();
         Assert.Equal(Language.get("no_enough_level"), w.message);

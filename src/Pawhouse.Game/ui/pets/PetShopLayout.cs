@@ -31,7 +31,7 @@ public static class PetShopLayout
         var go = node(parent, item.name, Alignment.UpperLeft, new Vector2(8 + i * (card.X + 12), 2), card, active: false);
         panel(go, Color.White, 20f, 2f);
         var row = go.AddComponent<PetItem>();
-        row.item = item;
+        row.itemName = item.name;
         var picBack = node(go.Transform, "Back", Alignment.UpperCenter, new Vector2(0, 10), new Vector2(120, 120));
         panel(picBack, sand, 60f, catches: false);
         row.image = image(picBack.Transform, "Picture", Alignment.MiddleCenter, Vector2.Zero, new Vector2(104, 104));
@@ -41,12 +41,15 @@ public static class PetShopLayout
         row.makeAttr = attrRow;
         var buy = PetWidgets.button(go.Transform, "Buy", Alignment.LowerCenter, new Vector2(0, -10), new Vector2(190, 52), green, row.buy, "", 22f);
         row.moneyView = priceTag(buy.Transform, new Vector2(150, 40));
+        row.buyButton = buy.GameObject;
         buy.GetComponentInChildren<UIText>(true)!.GameObject.SetActive(false);
         var lockGo = node(go.Transform, "Locked", Alignment.MiddleCenter, Vector2.Zero, card, active: false);
         panel(lockGo, new Color(0.35f, 0.25f, 0.18f, 0.55f), 20f, catches: false);
         image(lockGo.Transform, "Lock", Alignment.MiddleCenter, new Vector2(0, -95), new Vector2(64, 64), go.Runtime.Resources.LoadSprite("Sprites/Icons/lock"));
-        row.lockedText = text(lockGo.Transform, "Level", Alignment.MiddleCenter, new Vector2(0, -45), new Vector2(180, 36), 26f, Color.White, bold: true);
-        row.lockedView = lockGo;
+        var lv = go.AddComponent<LockedView>();
+        lv.view = lockGo;
+        lv.levelText = text(lockGo.Transform, "Level", Alignment.MiddleCenter, new Vector2(0, -45), new Vector2(180, 36), 26f, Color.White, bold: true);
+        row.lockedView = lv;
         go.SetActive(true);
         return row;
     }
