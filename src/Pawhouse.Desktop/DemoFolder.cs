@@ -21,11 +21,12 @@ public static class DemoFolder
         if (Directory.Exists(full))
         {
             var marked = File.Exists(Path.Combine(full, MarkerName));
-            if (!marked && Directory.EnumerateFileSystemEntries(full).Any())
+            if (!marked && Directory.EnumerateFileSystemEntries(full).Any(e => Path.GetFileName(e) != FolderLock.FileName))
                 throw new InvalidOperationException(
                     $"--demo will not empty {full}: it is not a demo folder (it has no {MarkerName}); give --data-dir an empty or new folder");
             foreach (var dir in Directory.EnumerateDirectories(full)) Directory.Delete(dir, true);
-            foreach (var file in Directory.EnumerateFiles(full)) File.Delete(file);
+            // the lock of the running game stays: a new game.lock would let a second game in
+            foreach (var file in Directory.EnumerateFiles(full).Where(f => Path.GetFileName(f) != FolderLock.FileName)) File.Delete(file);
         }
         Directory.CreateDirectory(full);
         File.WriteAllText(Path.Combine(full, MarkerName), "Pawhouse demo data: emptied at every demo start.\n");

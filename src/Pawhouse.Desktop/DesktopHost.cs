@@ -28,10 +28,13 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private readonly FolderLock? folderLock;
+    private volatile bool quitRequested;
 
-    public DesktopHost(CommandLine options)
+    public DesktopHost(CommandLine options, FolderLock? folderLock = null)
     {
         this.options = options;
+        this.folderLock = folderLock;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -52,16 +55,21 @@ public sealed class DesktopHost : XnaGame
     public int ExitCode { get; private set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>Ends the game as closing the window does (the quit save included); safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
     protected override void Initialize()
     {
         base.Initialize();
+        if (StartupProblem.InvisibleWindow(Sdl.videoDriver()) is { } invisible) throw invisible;
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
-        log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
         runtime = new Runtime(new RuntimeOptions
         {
@@ -88,6 +96,19 @@ public sealed class DesktopHost : XnaGame
         runtime.SceneLoaded += OnSceneLoaded;
         if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
         runtime.LoadSceneNow(options.Scene ?? "Startup");
+    }
+
+    /// <summary>A log file that cannot be opened (a read-only folder, a folder named log.txt) leaves the console log.</summary>
+    private void OpenLogFile(string path)
+    {
+        try
+        {
+            log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Log: cannot open {path} ({e.Message}); logging to the console only");
+        }
     }
 
     /// <summary>The start-up screen goes on to the demo's scene in a demo run; each scene's frames are counted afresh.</summary>
@@ -124,7 +145,12 @@ public sealed class DesktopHost : XnaGame
             targetFps = runtime.Time.TargetFrameRate;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFps);
         }
-        if (runtime.Platform.QuitRequested) Exit();
+        if (folderLock?.TakeKnock() == true)
+        {
+            log.Info("Lock: a second start knocked; bringing the window forward");
+            Sdl.raise(Window.Handle);
+        }
+        if (runtime.Platform.QuitRequested || quitRequested) Exit();
         base.Update(gameTime);
         updateSeconds += frameClock.Seconds - updateStart;
     }
