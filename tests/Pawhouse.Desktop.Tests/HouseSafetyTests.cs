@@ -114,6 +114,51 @@ public class HouseSafetyTests : IDisposable
         Assert.Contains("Scene loaded: Game", output);
         Assert.DoesNotContain("   at ", output);
     }
+
+    [DisplayFact]
+    public void a_read_only_data_folder_plays_with_the_banner_shown_and_nothing_destroyed()
+    {
+        if (Environment.UserName != "root" || !OperatingSystem.IsLinux())
+            Assert.Fail("needs root on Linux for a read-only bind mount (root ignores file modes)");
+        SeedSave();
+        var backup = Path.Combine(data, "data.dat.bak");
+        File.Copy(Path.Combine(data, "data.dat"), backup);
+        var before = Directory.GetFiles(data).ToDictionary(f => f, File.ReadAllBytes);
+        var shot = Path.Combine(dir, "read-only.png");
+        Mount("--bind", data, data);
+        try
+        {
+            Mount("-o", "remount,ro,bind", data);
+            // past the first automatic save (10 s), so the banner is up in the last frame
+            var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), "--data-dir", data, "--frames", "840", "--screenshot", shot);
+            Assert.True(code == 0, output);
+            Assert.Contains("Scene loaded: Game", output);
+            Assert.Contains("Save failed", output);
+            Assert.Contains("the player is told that saving fails", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            Unmount(data);
+        }
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.True(File.Exists(shot));
+    }
+
+    private static void Mount(params string[] args) => Run("mount", args);
+
+    private static void Unmount(string folder) => Run("umount", "-l", folder);
+
+    private static void Run(string command, params string[] args)
+    {
+        var psi = new ProcessStartInfo(command) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{command} {string.Join(' ', args)}: {err}");
+    }
 }
 
 /// <summary>An X server of the test's own on a free display number (Xvfb picks it), stopped with the test.</summary>

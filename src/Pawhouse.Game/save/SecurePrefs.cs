@@ -100,6 +100,9 @@ public sealed class SecurePrefs : Component, IApplicationEvents
     /// <summary>Where the damaged save file was kept; null when none was or it could not be moved.</summary>
     public string? damagedFileKeptAs { get; private set; }
 
+    /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
+    public bool loadTroubleTold { get; set; }
+
     /// <summary>True from a failed write of the file until the next one succeeds.</summary>
     public bool saveFailing { get; private set; }
 
