@@ -20,6 +20,8 @@ if (StartupProblem.MissingDisplay() is { } noDisplay)
 FolderLock? folderLock;
 try
 {
+    // a folder the demo would refuse is refused before the lock file is made in it
+    if (options.Demo) DemoFolder.Check(options.StorageFolder);
     Directory.CreateDirectory(options.StorageFolder);
     folderLock = FolderLock.TryAcquire(options.StorageFolder);
     if (folderLock == null)

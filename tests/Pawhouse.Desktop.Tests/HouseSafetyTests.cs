@@ -115,35 +115,43 @@ public class HouseSafetyTests : IDisposable
         Assert.DoesNotContain("   at ", output);
     }
 
-    [DisplayFact]
-    public void a_read_only_data_folder_plays_with_the_banner_shown_and_nothing_destroyed()
+    [Theory]
+    [InlineData("a read-only mount")]
+    [InlineData("a user without rights")]
+    public void a_data_folder_that_cannot_be_written_plays_with_the_banner_shown_and_nothing_destroyed(string how)
     {
+        RequireDisplay();
         if (Environment.UserName != "root" || !OperatingSystem.IsLinux())
-            Assert.Fail("needs root on Linux for a read-only bind mount (root ignores file modes)");
+        {
+            Assert.Fail("needs root on Linux, for a read-only bind mount or another user (root ignores file modes)");
+            return;
+        }
         SeedSave();
         var backup = Path.Combine(data, "data.dat.bak");
         File.Copy(Path.Combine(data, "data.dat"), backup);
         var before = Directory.GetFiles(data).ToDictionary(f => f, File.ReadAllBytes);
-        var shot = Path.Combine(dir, "read-only.png");
-        Mount("--bind", data, data);
+        var readOnly = how == "a read-only mount";
+        // the other user may read the house but not write it
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+        if (readOnly) Mount("--bind", data, data);
         try
         {
-            Mount("-o", "remount,ro,bind", data);
-            // past the first automatic save (10 s), so the banner is up in the last frame
-            var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), "--data-dir", data, "--frames", "840", "--screenshot", shot);
-            Assert.True(code == 0, output);
-            Assert.Contains("Scene loaded: Game", output);
-            Assert.Contains("Save failed", output);
-            Assert.Contains("the player is told that saving fails", output);
-            Assert.DoesNotContain("   at ", output);
+            if (readOnly) Mount("-o", "remount,ro,bind", data);
+            // past the first automatic save (10 s), so the banner comes up while playing
+            using var game = new RunningGame(readOnly ? null : "nobody", null, "--data-dir", data, "--frames", "840");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)) == 0, game.Output);
+            Assert.Contains("Scene loaded: Game", game.Output);
+            Assert.Contains("Save failed", game.Output);
+            Assert.Contains("the player is told that saving fails", game.Output);
+            Assert.DoesNotContain("   at ", game.Output);
         }
         finally
         {
-            Unmount(data);
+            if (readOnly) Unmount(data);
         }
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
-        Assert.True(File.Exists(shot));
     }
 
     private static void Mount(params string[] args) => Run("mount", args);

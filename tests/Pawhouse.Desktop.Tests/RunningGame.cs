@@ -13,9 +13,16 @@ public sealed class RunningGame : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
-    public RunningGame(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public RunningGame(IReadOnlyDictionary<string, string?>? environment, params string[] args) : this(null, environment, args) { }
+
+    /// <param name="user">Runs the game as this user (through runuser; the test must be root), or as the test's own when null.</param>
+    public RunningGame(string? user, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(user == null ? "dotnet" : "runuser") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (user != null)
+        {
+            foreach (var a in new[] { "-u", user, "--", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp", Dotnet() }) psi.ArgumentList.Add(a);
+        }
         psi.ArgumentList.Add(GameProcess.GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -29,6 +36,11 @@ public sealed class RunningGame : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The dotnet host by its full path, for a user whose PATH may not hold it.</summary>
+    private static string Dotnet() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+        : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists) ?? "dotnet";
 
     private void Add(string? line)
     {
