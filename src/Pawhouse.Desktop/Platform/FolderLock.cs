@@ -17,7 +17,7 @@ public sealed class FolderLock : IDisposable
     public const string FileName = "game.lock";
 
     private const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
-    private const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
+    private const int LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11, EISDIR = 21, ELOOP = 40;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags, int mode);
@@ -48,8 +48,11 @@ public sealed class FolderLock : IDisposable
     public static FolderLock? TryAcquire(string folder)
     {
         if (!OperatingSystem.IsLinux()) return new FolderLock(null, null, null);
-        var path = Encoding.UTF8.GetBytes(Path.Combine(folder, FileName) + "\0");
+        var lockPath = Path.Combine(folder, FileName);
+        var path = Encoding.UTF8.GetBytes(lockPath + "\0");
         var fd = Open(path, O_RDWR | O_CREAT | O_NOFOLLOW | O_CLOEXEC, 0x1A4 /* 0644 */);
+        if (fd < 0 && Marshal.GetLastPInvokeError() is ELOOP or EISDIR && MoveAside(lockPath))
+            fd = Open(path, O_RDWR | O_CREAT | O_NOFOLLOW | O_CLOEXEC, 0x1A4);
         if (fd < 0) fd = Open(path, O_RDONLY | O_NOFOLLOW | O_CLOEXEC, 0); // flock needs no write access
         if (fd < 0)
             return new FolderLock(null, null, $"cannot open {FileName} (errno {Marshal.GetLastPInvokeError()}): a second game on this folder is not prevented");
@@ -62,6 +65,23 @@ public sealed class FolderLock : IDisposable
             return new FolderLock(null, null, $"cannot lock {FileName} (errno {errno}): a second game on this folder is not prevented");
         }
         return new FolderLock(file, OpenListener(folder), null);
+    }
+
+    /// <summary>A link or folder someone put under the lock's name is moved aside (never followed), so the lock still holds.</summary>
+    private static bool MoveAside(string lockPath)
+    {
+        try
+        {
+            var target = $"{lockPath}.moved-{Environment.ProcessId}-{Environment.TickCount64}";
+            if (Directory.Exists(lockPath) && new FileInfo(lockPath).LinkTarget == null) Directory.Move(lockPath, target);
+            else File.Move(lockPath, target);
+            Console.Error.WriteLine($"Lock: {lockPath} was not a file; moved it to {target}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Asks the game holding <paramref name="folder"/> to bring its window forward; false when it does not answer.</summary>
