@@ -252,6 +252,8 @@ internal sealed class SaveFile
             }
             ClearObstacle(path);
             ClearObstacle(backupPath);
+            // a damaged data.dat that could not be moved when it was read (a read-only folder then) is kept now
+            if (damagedInPlace && SafeFiles.kind(path) == FileKind.Regular && SetAside(path) != null) damagedInPlace = false;
             if (OperatingSystem.IsWindows())
             {
                 if (File.Exists(path) && !damagedInPlace) File.Replace(tempPath, path, backupPath, ignoreMetadataErrors: true);

@@ -162,9 +162,10 @@ public class SaveFileHostileTests : IDisposable
 
         Assert.Equal(new byte[4096], File.ReadAllBytes(dat));
         Assert.Equal(Record("old"), File.ReadAllBytes(dat + ".bak"));
-        // once writable, the damaged file in place is still never rotated into the backup
+        // once writable, the damaged file is set aside at the next save, never rotated into the backup
         file.write(Record("new"));
         Assert.Equal(Record("old"), File.ReadAllBytes(dat + ".bak"));
         Assert.Equal(Record("new"), File.ReadAllBytes(dat));
+        Assert.Equal(new byte[4096], File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "data.dat.damaged-*"))));
     }
 }
