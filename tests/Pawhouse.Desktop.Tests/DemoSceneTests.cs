@@ -10,8 +10,6 @@ public class DemoSceneTests
 
     /// <summary>
     /// Runs the scene "Demo" for some seconds, hands the live world to <paramref name="look"/>, then unloads it.
-    /// (One play per test process: the game's singletons, such as the store, outlive a runtime, and only the
-    /// game's own tests can reset them.)
     /// </summary>
     private static T Play<T>(ulong seed, double seconds, Func<Runtime, T> look)
     {
@@ -28,7 +26,7 @@ public class DemoSceneTests
         }
         finally
         {
-            // objects that list themselves class-wide (resource sources) leave those lists
+            // every object of the demo is destroyed with its callbacks run
             runner.Runtime.LoadSceneNow("Empty");
         }
     }

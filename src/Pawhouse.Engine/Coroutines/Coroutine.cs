@@ -8,14 +8,14 @@ namespace Pawhouse.Engine;
 /// </summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly RoutineStack routines;
     internal Func<bool>? blocker;
     internal int lastStepFrame = -1;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        stack.Push(routine);
+        routines = new RoutineStack(routine);
     }
 
     public Component Owner { get; }
@@ -24,7 +24,7 @@ public sealed class Coroutine
     public void Stop()
     {
         IsDone = true;
-        stack.Clear();
+        routines.Clear();
         blocker = null;
     }
 

@@ -78,58 +78,50 @@ public sealed class CoroutineScheduler
     {
         co.lastStepFrame = runtime.Time.FrameCount;
         var time = runtime.Time;
-        while (co.stack.Count > 0)
+        bool moved;
+        try
         {
-            var top = co.stack.Peek();
-            bool moved;
-            try
+            moved = co.routines.Step();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"{co.Owner}: {e}");
+            co.Finish();
+            return;
+        }
+        if (co.IsDone) return; // stopped from inside
+        if (!moved)
+        {
+            co.Finish();
+            return;
+        }
+        switch (co.routines.Current)
+        {
+            case null:
+                return;
+            case WaitForSeconds w:
             {
-                moved = top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                runtime.Log.Error($"{co.Owner}: {e}");
-                co.Finish();
+                var until = time.GameTime + w.Seconds;
+                co.blocker = () => runtime.Time.GameTime < until;
                 return;
             }
-            if (co.IsDone) return; // stopped from inside
-            if (!moved)
+            case WaitForSecondsRealtime w:
             {
-                co.stack.Pop();
-                continue;
+                var until = time.RealtimeSinceStartup + w.Seconds;
+                co.blocker = () => runtime.Time.RealtimeSinceStartup < until;
+                return;
             }
-            switch (top.Current)
-            {
-                case null:
-                    return;
-                case IEnumerator nested:
-                    co.stack.Push(nested);
-                    continue;
-                case WaitForSeconds w:
-                {
-                    var until = time.GameTime + w.Seconds;
-                    co.blocker = () => runtime.Time.GameTime < until;
-                    return;
-                }
-                case WaitForSecondsRealtime w:
-                {
-                    var until = time.RealtimeSinceStartup + w.Seconds;
-                    co.blocker = () => runtime.Time.RealtimeSinceStartup < until;
-                    return;
-                }
-                case WaitUntil w:
-                    co.blocker = () => !w.Predicate();
-                    return;
-                case WaitWhile w:
-                    co.blocker = w.Predicate;
-                    return;
-                case Coroutine other:
-                    co.blocker = () => !other.IsDone;
-                    return;
-                default:
-                    return; // any other value waits one frame
-            }
+            case WaitUntil w:
+                co.blocker = () => !w.Predicate();
+                return;
+            case WaitWhile w:
+                co.blocker = w.Predicate;
+                return;
+            case Coroutine other:
+                co.blocker = () => !other.IsDone;
+                return;
+            default:
+                return; // any other value waits one frame
         }
-        co.Finish();
     }
 }

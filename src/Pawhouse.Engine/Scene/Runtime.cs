@@ -24,12 +24,16 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
+    // started components with per-frame callbacks, in creation order: the frame walks only these (the
+    // catalogue's inactive template copies never start, so they cost the frame nothing)
+    private readonly List<Component> ticking = new();
     private readonly List<GameObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
     private readonly List<Action> inputHandlers = new();
     private readonly List<Action<float>> physicsSteps = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<object, object> perRuntime = new(ReferenceEqualityComparer.Instance);
     private long nextOrder;
     private double fixedAccumulator;
     private string? pendingScene;
@@ -50,6 +54,7 @@ public sealed class Runtime : IDisposable
         Templates = new TemplateBuilder(this);
         ActiveScene = new Scene("Empty", this);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
+        Registry = new ServiceRegistry(this);
         current = this;
     }
 
@@ -57,6 +62,22 @@ public sealed class Runtime : IDisposable
     public static Runtime? Current => current;
 
     public EngineTime Time { get; }
+
+    /// <summary>Components that provide services (<see cref="IRuntimeService"/>) to this runtime.</summary>
+    public ServiceRegistry Registry { get; }
+
+    /// <summary>Makes this the current runtime of the calling thread (the runtime does it in every frame).</summary>
+    public void MakeCurrent() => current = this;
+
+    internal void SetStateOf(object key, object value) => perRuntime[key] = value;
+
+    internal T StateOf<T>(object key, Func<T> create) where T : class
+    {
+        if (perRuntime.TryGetValue(key, out var v)) return (T)v;
+        var made = create();
+        perRuntime[key] = made;
+        return made;
+    }
     public IRandomSource Random { get; set; }
     public Log Log { get; }
     public IPlatform Platform { get; }
@@ -116,6 +137,7 @@ public sealed class Runtime : IDisposable
         if (!c.awoken)
         {
             c.awoken = true;
+            if (c is IRuntimeService) Registry.Add(c);
             Call(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
@@ -232,6 +254,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Replaces the active scene now (used before the first frame and by tests).</summary>
     public void LoadSceneNow(string name)
     {
+        current = this;
         pendingScene = null;
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) Destroy(root);
@@ -317,16 +340,35 @@ public sealed class Runtime : IDisposable
             if (c.removed || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
             c.started = true;
+            if ((c.mask & (LifecycleMask.FixedUpdate | LifecycleMask.Update | LifecycleMask.LateUpdate)) != 0) addTicking(c);
             Call(c, static x => x.CallStart());
         }
     }
 
+    private void addTicking(Component c)
+    {
+        // usually the newest; otherwise its place by creation order
+        if (ticking.Count == 0 || ticking[^1].order < c.order)
+        {
+            ticking.Add(c);
+            return;
+        }
+        int lo = 0, hi = ticking.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (ticking[mid].order < c.order) lo = mid + 1;
+            else hi = mid;
+        }
+        ticking.Insert(lo, c);
+    }
+
     private void ForEach(LifecycleMask which, Action<Component> call)
     {
-        var count = components.Count;
+        var count = ticking.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = ticking[i];
             if ((c.mask & which) == 0 || !c.started || !c.live || c.IsDestroyed) continue;
             if (!c.GameObject.ActiveInHierarchy) continue;
             Call(c, call);
@@ -367,6 +409,7 @@ public sealed class Runtime : IDisposable
         {
             components.RemoveAll(static c => c.removed);
             pendingStart.RemoveAll(static c => c.removed);
+            ticking.RemoveAll(static c => c.removed);
             anyRemoved = false;
         }
     }
@@ -395,6 +438,7 @@ public sealed class Runtime : IDisposable
             Call(c, static x => x.CallOnDisable());
         }
         if (c.awoken) Call(c, static x => x.CallOnDestroy());
+        if (c is IRuntimeService) Registry.Remove(c);
         c.removed = true;
         anyRemoved = true;
         if (detach) c.GameObject.Detach(c);

@@ -12,7 +12,7 @@ namespace Pawhouse;
 /// robots, creates poos, puddles, fleas and money pickups, holds the current selection, answers the back
 /// key and offers small services (ids, key=value lists, effects, sounds). Saved under the owner id "Game".
 /// </summary>
-public sealed class Game : SaveLoad
+public sealed class Game : SaveLoad, ISoundsAndEffects
 {
     /// <summary>Longest gap, seconds, that is still simulated as ordinary play; a longer one is an absence.</summary>
     public const float catchUpGap = 15f;
@@ -26,14 +26,8 @@ public sealed class Game : SaveLoad
     /// <summary>Store key of the moment up to which the world has been simulated (no owner prefix).</summary>
     public const string lastTimeKey = "LastTime";
 
-    private static Game? current;
-
     /// <summary>The game of the scene: found there on first use and kept while it lives.</summary>
-    public static Game? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static Game? instance => Services.find<Game>();
 
     // ---- set in the scene ----
 
@@ -89,25 +83,20 @@ public sealed class Game : SaveLoad
     private IGameSelectable? selection;
     private readonly HashSet<string> missingResources = new(StringComparer.Ordinal);
 
-    private SceneLink<IPetRoster> rosterLink;
-    private SceneLink<IHouseTiles> houseLink;
-    private SceneLink<IViewMode> viewLink;
-    private SceneLink<IRateGameScreen> rateLink;
 
     /// <summary>Picks templates, flea waits and flea tiles: the engine's one random source.</summary>
     public IRandomSource random => Runtime.Random;
 
-    public IPetRoster? roster => rosterLink.get(Runtime);
-    public IHouseTiles? house => houseLink.get(Runtime);
+    public IPetRoster? roster => Runtime.Registry.Find<IPetRoster>();
+    public IHouseTiles? house => Runtime.Registry.Find<IHouseTiles>();
 
     /// <summary>True while another player's house is viewed.</summary>
-    public bool isView => viewLink.get(Runtime)?.isView() ?? false;
+    public bool isView => ViewMode.active;
 
     public int petCount => roster?.petCount ?? 0;
 
     protected override void Awake()
     {
-        current = this;
         uid = "Game";
         pooBlockLayers = 1 << Runtime.Layers.Define("Poo");
         pauseSimulation = PauseGameScreen.actuals.Count > 0;
@@ -118,12 +107,6 @@ public sealed class Game : SaveLoad
         uid = "Game";
         base.Start();
         StartCoroutine(fleaGenerator());
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (current == this) current = null;
     }
 
     // ---- the clock ----
@@ -367,24 +350,12 @@ public sealed class Game : SaveLoad
 
     // ---- ids and key=value lists ----
 
-    private static readonly object uidLock = new();
-    private static long lastT = long.MinValue;
-
     /// <summary>
-    /// A new id: the decimal text of the current date-time's packed form. Ids never repeat within a run:
-    /// when the clock has not moved on since the last id (or went back), the id is one tick after the last.
+    /// A new id: the decimal text of the current date-time's packed form. Ids never repeat within a run, and
+    /// never equal a saveable object's default id (<see cref="IdGenerator"/>).
     /// </summary>
-    public static string getUID()
-    {
-        var now = Runtime.Current?.Time.Now ?? throw new InvalidOperationException("An id needs a running engine");
-        var packed = DateTimePacking.pack(now);
-        lock (uidLock)
-        {
-            if (packed <= lastT) packed = lastT + 1;
-            lastT = packed;
-        }
-        return packed.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string getUID() =>
+        IdGenerator.next(Runtime.Current ?? throw new InvalidOperationException("An id needs a running engine"));
 
     /// <summary>
     /// Splits "key=value" pairs separated by <paramref name="separator"/> into a map: keys trimmed and
@@ -419,6 +390,9 @@ public sealed class Game : SaveLoad
     /// Builds the sound object "Sounds/" + <paramref name="src"/> (it plays and removes itself). A sound
     /// that does not exist is logged once and the game goes on silently.
     /// </summary>
+    /// <summary>The celebration of a goal net: restarts its first child named "Particles".</summary>
+    public void playParticles(GameObject net) => SoundsAndEffects.restartParticles(net);
+
     public GameObject? playSound(string src)
     {
         var template = resource("Sounds/" + src);
@@ -463,7 +437,7 @@ public sealed class Game : SaveLoad
     {
         var store = SecurePrefs.instance;
         if (store == null || store.getInt("rating", 0, forceMain: true) != 0 || !TutorialManager.isFinish) return;
-        rateLink.get(Runtime)?.show();
+        Runtime.Registry.Get<IRateGameScreen>()?.show();
     }
 
     // ---- saving ----

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pawhouse;
 
 /// <summary>What the game object needs from the house: free floor tiles and their world positions.</summary>
-public interface IHouseTiles
+public interface IHouseTiles : Pawhouse.Engine.IRuntimeService
 {
     /// <summary>Tiles nothing stands on; <c>x</c> is the column, <c>y</c> the row.</summary>
     List<Vector2Int> freeSpaces();

@@ -7,7 +7,7 @@ namespace Pawhouse;
 /// poo limit counts them) and where they are (the flea generator keeps away from them). The game finds
 /// the roster as the first component in the scene that implements this.
 /// </summary>
-public interface IPetRoster
+public interface IPetRoster : Pawhouse.Engine.IRuntimeService
 {
     /// <summary>Advances every pet's needs by <paramref name="seconds"/>; <paramref name="offline"/> in catch-up mode.</summary>
     void simulate(float seconds, bool offline);

@@ -1,7 +1,7 @@
 namespace Pawhouse;
 
 /// <summary>The screen that asks the player to rate the game.</summary>
-public interface IRateGameScreen
+public interface IRateGameScreen : Pawhouse.Engine.IRuntimeService
 {
     void show();
 }

@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// kept over the house's bounds grown by a margin, and zoomed in until the view fits them.
 /// The camera's ground position (x, z) is the picture point (x, −z) at the centre of the view.
 /// </summary>
-public sealed class MainCamera : Component
+public sealed class MainCamera : Component, ICameraControl
 {
-    public static MainCamera? instance;
+    public static MainCamera? instance => Services.get<MainCamera>();
 
     /// <summary>Smallest orthographic size (closest zoom).</summary>
     public float minSize = 10f;
@@ -55,16 +55,10 @@ public sealed class MainCamera : Component
 
     protected override void Awake()
     {
-        instance = this;
         cam = GetComponent<Camera>();
     }
 
     protected override void Start() => limitCheck();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Pans by a screen-space delta, or pinch-zooms while exactly two fingers touch.</summary>
     public void drag(Vector2 dir)

@@ -60,7 +60,7 @@ public sealed class ItemValues : Component
     public string addGlobal()
     {
         globalCount++;
-        var uid = EconomyLinks.getUID();
+        var uid = Game.getUID();
         uids.Add(uid);
         return uid;
     }

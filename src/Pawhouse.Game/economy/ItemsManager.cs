@@ -11,16 +11,10 @@ namespace Pawhouse;
 /// update); a later template of the same name replaces an earlier one.
 /// Saved under the owner id "Items": "ItemGlobalCount" + name, "ItemUIDs" + name and "ItemUID" + name + i.
 /// </summary>
-public sealed class ItemsManager : SaveLoad
+public sealed class ItemsManager : SaveLoad, IRuntimeService
 {
-    private static ItemsManager? current;
-
     /// <summary>The catalogue of the scene: found there on first use and kept while it lives.</summary>
-    public static ItemsManager? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static ItemsManager? instance => Services.first<ItemsManager>();
 
     /// <summary>Resource folders searched, in this order.</summary>
     public static readonly string[] folders = { "Items", "Pets", "PetSkins" };
@@ -42,21 +36,10 @@ public sealed class ItemsManager : SaveLoad
         }
     }
 
-    protected override void Awake()
-    {
-        if (current == null || current.IsDestroyed) current = this;
-    }
-
     protected override void Start()
     {
         uid = "Items";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (current == this) current = null;
     }
 
     /// <summary>The item with that name, or null.</summary>

@@ -7,9 +7,9 @@ namespace Pawhouse;
 /// that fills a level comes from the curve <see cref="xpPerLevel"/>, evaluated at level / 100 and read as
 /// hundreds. Saved under the owner id "Level" as "Level" and "XP".
 /// </summary>
-public sealed class LevelManager : SaveLoad
+public sealed class LevelManager : SaveLoad, IRuntimeService
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance => Services.get<LevelManager>();
 
     /// <summary>The highest level, zero-based (shown as 10).</summary>
     public const int maxLevel = 9;
@@ -24,18 +24,10 @@ public sealed class LevelManager : SaveLoad
 
     public int xp;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Level";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     /// <summary>XP that fills level <paramref name="level"/>: round down (curve at level / 100 × 100).</summary>
@@ -58,7 +50,7 @@ public sealed class LevelManager : SaveLoad
             }
             xp -= getXp(level);
             level++;
-            EconomyLinks.showMessage(Language.get("level_up"), MsgMode.Msg);
+            Services.get<IMessageBox>()?.showMessage(Language.get("level_up"), MsgMode.Msg);
             Analytics.LogLevel(level + 1);
         }
         if (xp < 0)
@@ -85,7 +77,7 @@ public sealed class LevelManager : SaveLoad
                 if (level >= 9) trophies.unlock("level_10");
             }
         }
-        EconomyLinks.setLeaderboard("top_level", level + 1);
+        Services.get<IGamesService>()?.setLeaderboard("top_level", level + 1);
     }
 
     public override void saveData()

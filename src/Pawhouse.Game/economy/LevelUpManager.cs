@@ -5,9 +5,9 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>Shows the floating level-up badge of pets and furniture, with the effect "LevelUpEffect".</summary>
-public sealed class LevelUpManager : Component
+public sealed class LevelUpManager : Component, IRuntimeService
 {
-    public static LevelUpManager? instance;
+    public static LevelUpManager? instance => Services.get<LevelUpManager>();
 
     /// <summary>The screen layer the badges are placed under.</summary>
     public Transform? view;
@@ -15,17 +15,10 @@ public sealed class LevelUpManager : Component
     /// <summary>The badge template; it carries a <see cref="LevelUpItem"/>.</summary>
     public Template? itemBase;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
     /// <summary>A badge reading "Level" and <paramref name="level"/> + 1 at <paramref name="pos"/>; the badge is null without a template.</summary>
     public LevelUpItem? show(Vector3 pos, int level)
     {
-        EconomyLinks.playEffect("LevelUpEffect", pos);
+        SoundsAndEffects.playEffect("LevelUpEffect", pos);
         if (itemBase == null) return null;
         var go = Runtime.Instantiate(itemBase, view ?? Transform);
         var item = go.GetComponent<LevelUpItem>() ?? go.AddComponent<LevelUpItem>();

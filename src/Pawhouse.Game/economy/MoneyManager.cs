@@ -9,16 +9,14 @@ namespace Pawhouse;
 /// everything that is paid through <see cref="add(MoneyType, int)"/>. It also formats amounts and unlocks
 /// the coin trophies. Saved under the owner id "Money" as "Value" + the currency's name.
 /// </summary>
-public sealed class MoneyManager : SaveLoad
+public sealed class MoneyManager : SaveLoad, IRuntimeService
 {
-    public static MoneyManager? instance;
+    public static MoneyManager? instance => Services.get<MoneyManager>();
 
     /// <summary>One entry per currency other than <see cref="MoneyType.None"/>; values are the starting balances.</summary>
     public MoneyInfo[] infos = Array.Empty<MoneyInfo>();
 
     private EnumMap<MoneyType, MoneyInfo>? infoMap;
-
-    private static NumberFormatInfo? numberFormat;
 
     /// <summary>Currency → record, built from <see cref="infos"/> on first use.</summary>
     public IReadOnlyDictionary<MoneyType, MoneyInfo> hash
@@ -33,20 +31,12 @@ public sealed class MoneyManager : SaveLoad
     }
 
     /// <summary>The amount format: English (United States) currency with no symbol and no decimals.</summary>
-    public static NumberFormatInfo mNumberFormatInfo => numberFormat ??= makeNumberFormat();
-
-    protected override void Awake() => instance = this;
+    public static NumberFormatInfo mNumberFormatInfo { get; } = NumberFormatInfo.ReadOnly(makeNumberFormat());
 
     protected override void Start()
     {
         uid = "Money";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     /// <exception cref="KeyNotFoundException">the currency is not among <see cref="infos"/></exception>
@@ -73,7 +63,7 @@ public sealed class MoneyManager : SaveLoad
         var info = get(type);
         info.value += value;
         info.ui?.add(value, pos);
-        EconomyLinks.playSound(type.ToString());
+        SoundsAndEffects.playSound(type.ToString());
     }
 
     public bool enough(MoneyType type, int value) => type == MoneyType.None || getValue(type) >= value;
@@ -87,11 +77,11 @@ public sealed class MoneyManager : SaveLoad
     {
         if (type != MoneyType.None && getValue(type) < value)
         {
-            EconomyLinks.playSound("Error");
-            EconomyLinks.showMessage(Language.get("no_enough_money"), MsgMode.Error);
+            SoundsAndEffects.playSound("Error");
+            Services.get<IMessageBox>()?.showMessage(Language.get("no_enough_money"), MsgMode.Error);
             return false;
         }
-        EconomyLinks.playSound(string.IsNullOrEmpty(sound) ? "Buy" : sound);
+        SoundsAndEffects.playSound(string.IsNullOrEmpty(sound) ? "Buy" : sound);
         add(type, -value);
         return true;
     }

@@ -9,7 +9,9 @@ namespace Pawhouse;
 /// </summary>
 public sealed class SafeBox : Component
 {
-    private static readonly EnumMap<MoneyType, SafeBox> map = new();
+    private static readonly PerRuntime<EnumMap<MoneyType, SafeBox>> shown = new(static () => new EnumMap<MoneyType, SafeBox>());
+
+    private static EnumMap<MoneyType, SafeBox> map => shown.Value;
 
     public MoneyType moneyType;
 

@@ -8,27 +8,19 @@ namespace Pawhouse;
 /// once their condition holds; a won trophy ignores it, so each is announced once. Saved under the owner id
 /// "Trophys" as "tp" + index (1 won, 0 not): the order of <see cref="trophys"/> must never change.
 /// </summary>
-public sealed class TrophyManager : SaveLoad
+public sealed class TrophyManager : SaveLoad, IRuntimeService
 {
-    public static TrophyManager? instance;
+    public static TrophyManager? instance => Services.get<TrophyManager>();
 
     /// <summary>The trophies, in a fixed order.</summary>
     public TrophyInfo[] trophys = Array.Empty<TrophyInfo>();
 
     private Dictionary<string, TrophyInfo>? byName;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Trophys";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     /// <exception cref="KeyNotFoundException">no trophy has that name</exception>
@@ -46,8 +38,8 @@ public sealed class TrophyManager : SaveLoad
     public void unlock(string name, bool silent = false)
     {
         var trophy = get(name);
-        if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || EconomyLinks.isView()) return;
-        if (!silent) EconomyLinks.showTrophy(trophy);
+        if (trophy.achieved || string.IsNullOrEmpty(trophy.itemName) || ViewMode.active) return;
+        if (!silent) Services.get<ITrophyScreen>()?.showTrophy(trophy);
         var item = ItemsManager.instance?.get(trophy.itemName);
         if (item == null) Runtime.Log.Error($"Trophy {name}: there is no item '{trophy.itemName}'");
         else if (item.globalCount == 0) item.add(null);

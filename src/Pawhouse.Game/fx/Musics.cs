@@ -8,9 +8,9 @@ namespace Pawhouse;
 /// follow each other without a pause; while it is off, every track is stopped. The switches live in the
 /// store's current data: "Music" and "SFX", 1 = on, absent = on.
 /// </summary>
-public sealed class Musics : Component
+public sealed class Musics : Component, IRuntimeService
 {
-    public static Musics? instance;
+    public static Musics? instance => Services.get<Musics>();
 
     /// <summary>The music players; when the scene gives none, one player per synthesised track is made.</summary>
     public List<AudioSource> musics = new();
@@ -38,7 +38,6 @@ public sealed class Musics : Component
 
     protected override void Awake()
     {
-        instance = this;
         musics.RemoveAll(m => m == null);
         if (musics.Count == 0)
             foreach (var name in SoundBank.musicNames)
@@ -48,11 +47,6 @@ public sealed class Musics : Component
                 player.clip = SoundBank.get(name);
                 musics.Add(player);
             }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Update()

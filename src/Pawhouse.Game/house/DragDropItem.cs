@@ -35,7 +35,7 @@ public class DragDropItem : Component, IUIDragHandler
     {
         if (!hasUnit || image == null) return;
         var camera = Camera.MainOf(Runtime);
-        var parent = HouseLinks.dragLayer() ?? image.RectTransform.Canvas?.Transform ?? image.Transform.Parent;
+        var parent = HouseScreens.dragLayer() ?? image.RectTransform.Canvas?.Transform ?? image.Transform.Parent;
         copy = Runtime.CreateObject("DragItem", parent);
         var rect = copy.AddComponent<RectTransform>();
         var picture = copy.AddComponent<UIImage>();
@@ -80,7 +80,7 @@ public class DragDropItem : Component, IUIDragHandler
             var drop = dropPoint(e.Position + offset, t);
             if (house.canPlace(t, drop))
             {
-                HouseLinks.tutorialEvent("DragItem" + item.name);
+                TutorialGates.tutorialEvent("DragItem" + item.name);
                 var go = Runtime.Instantiate(source, house.Transform);
                 var piece = go.GetComponent<Furniture>();
                 if (piece == null || !house.place(piece, drop)) Runtime.Destroy(go);

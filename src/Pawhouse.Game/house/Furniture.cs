@@ -338,17 +338,17 @@ public class Furniture : SaveLoad, IWorldTapHandler, IWorldDragHandler, IWorldSc
 
     public virtual void select()
     {
-        HouseLinks.tutorialEvent("Item" + itemName + "Select");
-        HouseLinks.showFurniturePanel(this);
+        TutorialGates.tutorialEvent("Item" + itemName + "Select");
+        HouseScreens.showFurniturePanel(this);
     }
 
-    public virtual void deselect() => HouseLinks.hideFurniturePanel(this);
+    public virtual void deselect() => HouseScreens.hideFurniturePanel(this);
 
     // ---- pointer ----
 
     public virtual void OnWorldTap(WorldPointerEvent e)
     {
-        if (isDrag || HouseLinks.isView()) return;
+        if (isDrag || ViewMode.active) return;
         if (Game.instance is { } game) game.selected = this;
     }
 
@@ -360,9 +360,10 @@ public class Furniture : SaveLoad, IWorldTapHandler, IWorldDragHandler, IWorldSc
 
     public virtual void OnWorldDrag(WorldPointerEvent e)
     {
-        if (!ReferenceEquals(Game.instance?.selected, this))
+        // during a visit a piece never moves, even one selected before the visit began
+        if (ViewMode.active || !ReferenceEquals(Game.instance?.selected, this))
         {
-            HouseLinks.dragCamera(e.Delta);
+            CameraControl.drag(e.Delta);
             return;
         }
         var camera = Camera.MainOf(Runtime);
@@ -377,7 +378,7 @@ public class Furniture : SaveLoad, IWorldTapHandler, IWorldDragHandler, IWorldSc
 
     public virtual void OnWorldDragEnd(WorldPointerEvent e) => isDrag = _isDrag = false;
 
-    public void OnWorldScroll(WorldPointerEvent e) => HouseLinks.scrollCamera(e.Scroll);
+    public void OnWorldScroll(WorldPointerEvent e) => CameraControl.scroll(e.Scroll);
 
     // ---- saving ----
 

@@ -12,18 +12,12 @@ namespace Pawhouse;
 /// keeps the walls and the walkable floor in step with the corners, and saves rooms and pieces under the
 /// id "House".
 /// </summary>
-public sealed partial class House : SaveLoad, IHouseTiles
+public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
 {
     public const string ownerId = "House";
 
-    private static House? current;
-
     /// <summary>The house of the scene: found there on first use and kept while it lives.</summary>
-    public static House? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static House? instance => Services.find<House>();
 
     // ---- settings ----
 
@@ -112,7 +106,6 @@ public sealed partial class House : SaveLoad, IHouseTiles
 
     protected override void Awake()
     {
-        current = this;
         uid = ownerId;
         Runtime.Layers.Define("Wall");
         Runtime.Layers.Define("Floor");
@@ -133,7 +126,6 @@ public sealed partial class House : SaveLoad, IHouseTiles
     {
         base.OnDestroy();
         clearNavigation();
-        if (current == this) current = null;
     }
 
     // ---- coordinates ----
@@ -222,7 +214,7 @@ public sealed partial class House : SaveLoad, IHouseTiles
     /// and no build running (so rooms grow one at a time from the start room).
     /// </summary>
     public bool canUpgrade(int i, int j) =>
-        !HouseLinks.isView() && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
+        !ViewMode.active && !roomOnBorder(i, j) && !hasRoom(i, j) && getRoom(i, j) != null && !isUpgrading()
         && (hasRoom(i - 1, j) || hasRoom(i + 1, j) || hasRoom(i, j - 1) || hasRoom(i, j + 1));
 
     // ---- occupancy ----
@@ -603,7 +595,7 @@ public sealed partial class House : SaveLoad, IHouseTiles
             }
         }
         else getRoom(0, 0)?.set(true);
-        HouseLinks.focusCamera(getBounds().Center);
+        CameraControl.focus(getBounds().Center);
 
         var pieces = getInt("Furnitures", 0);
         for (int k = 0; k < pieces; k++)

@@ -41,7 +41,9 @@ public class ResourceSource : Furniture, IResourceSource
     /// <summary>The stock indicator over the source.</summary>
     public object? ui;
 
-    private static readonly Dictionary<PetStatusType, List<ResourceSource>> sources = new();
+    private static readonly PerRuntime<Dictionary<PetStatusType, List<ResourceSource>>> byNeed = new(static () => new());
+
+    private static Dictionary<PetStatusType, List<ResourceSource>> sources => byNeed.Value;
 
     /// <summary>Every live source under its need, in order of creation.</summary>
     public static IReadOnlyDictionary<PetStatusType, List<ResourceSource>> hash => sources;
@@ -67,7 +69,7 @@ public class ResourceSource : Furniture, IResourceSource
     protected override void Start()
     {
         base.Start();
-        ui = HouseLinks.addSourceUI(this);
+        ui = HouseScreens.addSourceUI(this);
     }
 
     protected override void OnDestroy()
@@ -75,7 +77,7 @@ public class ResourceSource : Furniture, IResourceSource
         base.OnDestroy();
         if (listed && sources.TryGetValue(type, out var list)) list.Remove(this);
         listed = false;
-        if (ui != null) HouseLinks.removeSourceUI(ui);
+        if (ui != null) HouseScreens.removeSourceUI(ui);
         ui = null;
     }
 
@@ -101,7 +103,7 @@ public class ResourceSource : Furniture, IResourceSource
     {
         base.loadData();
         var capacity = getCapacity();
-        var fallback = HouseLinks.hasTrigger("ConsumeResource" + type) ? capacity * tutorialFill : capacity;
+        var fallback = TutorialGates.hasTrigger("ConsumeResource" + type) ? capacity * tutorialFill : capacity;
         load = getFloat("Load", fallback);
     }
 

@@ -46,7 +46,7 @@ public sealed class Room : SaveLoad, IGameSelectable
         if (block != null && house != null) block.Transform.SetParent(house.Transform, true);
         if (door != null) door.uid = "HouseDoor" + i + "_" + j;
         set(false);
-        ui = HouseLinks.addRoomUI(this);
+        ui = HouseScreens.addRoomUI(this);
     }
 
     public void set(bool owned)
@@ -70,9 +70,9 @@ public sealed class Room : SaveLoad, IGameSelectable
         door?.GameObject.SetActive(door == h.door);
     }
 
-    public void select() => HouseLinks.showRoomUI(this, true);
+    public void select() => HouseScreens.showRoomUI(this, true);
 
-    public void deselect() => HouseLinks.showRoomUI(this, false);
+    public void deselect() => HouseScreens.showRoomUI(this, false);
 
     public override void saveData() { }
 

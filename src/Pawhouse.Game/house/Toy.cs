@@ -133,13 +133,13 @@ public class Toy : ResourceSource
 
     public override void OnWorldDragBegin(WorldPointerEvent e)
     {
-        if (HouseLinks.isView()) return;
+        if (ViewMode.active) return;
         if (load <= 0 && Game.instance is { } game) game.selected = null;
     }
 
     public override void OnWorldDrag(WorldPointerEvent e)
     {
-        if (HouseLinks.isView()) return;
+        if (ViewMode.active) return;
         dragged = isDrag = _isDrag = true;
         if (hold == null && Camera.MainOf(Runtime) is { } camera)
         {
@@ -150,7 +150,7 @@ public class Toy : ResourceSource
 
     public override void OnWorldDragEnd(WorldPointerEvent e)
     {
-        if (HouseLinks.isView()) return;
+        if (ViewMode.active) return;
         dragged = isDrag = _isDrag = false;
         if (hold == null && body != null) body.Velocity += Vector3.UnitY;
     }

@@ -44,7 +44,7 @@ public sealed class ToyBody : Component, ICollisionHandler
     public void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag("GoalNet") || !(timeSinceLastEmission > emissionCD)) return;
-        HouseLinks.playParticles(other.GameObject);
+        SoundsAndEffects.playParticles(other.GameObject);
         other.GameObject.GetComponent<AudioSource>()?.Play();
         timeSinceLastEmission = 0f;
     }

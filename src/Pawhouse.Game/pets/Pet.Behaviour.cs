@@ -31,7 +31,7 @@ public partial class Pet
     public string exception = "";
     public float exceptionTime;
 
-    private PetRoutine? runner;
+    private RoutineStack? runner;
     private bool pausing;
     private double pauseEnd;
 
@@ -231,11 +231,11 @@ public partial class Pet
     private void stepAction(float f)
     {
         var current = action!;
-        if (runner == null || !ReferenceEquals(runner.routine, current)) runner = new PetRoutine(current);
+        if (runner == null || !ReferenceEquals(runner.Routine, current)) runner = new RoutineStack(current);
         bool more;
         try
         {
-            more = runner.step();
+            more = runner.Step();
         }
         catch (Exception e)
         {

@@ -32,13 +32,27 @@ public partial class Pet
     public int facing;
 
     // frame name → sprite, one map per side (left, right)
-    private readonly Dictionary<string, Sprite?> framesLeft = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite?> framesRight = new(StringComparer.Ordinal);
-    private bool facesRight;
-    private Color templateColor = Color.White;
-    private bool templateColorKept;
-    private string shownSkin = "";
-    private Color skinColor = Color.White;
+    private PetLooks? lookComponent;
+
+    /// <summary>The pet's looks (frames and skin tint), found or added once.</summary>
+    public PetLooks looks
+    {
+        get
+        {
+            if (lookComponent == null || lookComponent.IsDestroyed)
+            {
+                lookComponent = GetComponent<PetLooks>() ?? GameObject.AddComponent<PetLooks>();
+                lookComponent.attach(this);
+            }
+            return lookComponent;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _ = looks;
+    }
 
     // ---- the animator ----
 
@@ -68,8 +82,7 @@ public partial class Pet
         updateAnimatorFloats();
         updatePoints();
         placeBody();
-        swapFrame();
-        applySkin();
+        looks.apply();
         updateBallon();
         if (exception.Length > 0 && Time.UnscaledTime - exceptionTime > 3f) exception = "";
     }
@@ -93,66 +106,8 @@ public partial class Pet
         }
     }
 
-    /// <summary>
-    /// The animator names frames "GROUP/n"; the pet draws frame n of its own folder's GROUP_L or GROUP_R
-    /// (by the way it faces), looked up once per frame name and side.
-    /// </summary>
-    private void swapFrame()
-    {
-        if (sprite == null || anim == null) return;
-        var frame = anim.CurrentFrame;
-        if (frame == null) return;
-        var h = anim.GetFloat("Horizontal");
-        if (h > 1e-4f) facesRight = true;
-        else if (h < -1e-4f) facesRight = false;
-        var cache = facesRight ? framesRight : framesLeft;
-        if (!cache.TryGetValue(frame, out var s))
-        {
-            s = loadFrame(frame, facesRight);
-            cache[frame] = s;
-        }
-        sprite.sprite = s;
-    }
-
-    private Sprite? loadFrame(string frame, bool right)
-    {
-        var s = Runtime.Resources.LoadSprite(framePath(frame, right));
-        if (s != null) s.Pivot = framePivot;
-        return s;
-    }
-
     /// <summary>The resource path of the frame the pet draws for an animator frame "GROUP/n", facing right or left.</summary>
-    public string framePath(string frame, bool right)
-    {
-        var slash = frame.IndexOf('/');
-        var group = (slash < 0 ? frame : frame[..slash]).ToUpperInvariant();
-        return "PetsSprites/" + spritesSrc + "/" + group + (right ? "_R/" : "_L/") + (slash < 0 ? "0" : frame[(slash + 1)..]);
-    }
-
-    /// <summary>A worn skin tints the pet with its colour; without one the template's colour shows.</summary>
-    private void applySkin()
-    {
-        if (sprite == null) return;
-        if (!templateColorKept)
-        {
-            templateColor = sprite.color;
-            templateColorKept = true;
-        }
-        if (string.IsNullOrEmpty(skin))
-        {
-            sprite.color = templateColor;
-            return;
-        }
-        if (!ReferenceEquals(skin, shownSkin))
-        {
-            shownSkin = skin;
-            var item = ItemsManager.instance?.get(skin);
-            var petSkin = item?.GetComponent<PetSkin>();
-            if (petSkin == null) Runtime.Log.Error($"{this}: the skin '{skin}' is not a pet skin item");
-            skinColor = petSkin?.color ?? templateColor;
-        }
-        sprite.color = skinColor;
-    }
+    public string framePath(string frame, bool right) => looks.framePath(frame, right);
 
     /// <summary>The attachment points take the places of the current facing's set (while the pet is on the floor).</summary>
     private void updatePoints()

@@ -132,7 +132,7 @@ public partial class Pet
                 // Under the skill the pet walks skillSpeedVelocity times as fast (getSpeedFactor) and eats and
                 // drinks at the boosted rate, bowl after bowl, while Food or Water is not full.
                 k.use();
-                PetRoutine? eating = null;
+                RoutineStack? eating = null;
                 ResourceSource? bowl = null;
                 while (k.isUsing())
                 {
@@ -143,8 +143,8 @@ public partial class Pet
                         if (bowl != null)
                         {
                             var source = bowl;
-                            eating = new PetRoutine(goToResourceSource(source, k.getFactor() + 1f));
-                            var more = eating.step();
+                            eating = new RoutineStack(goToResourceSource(source, k.getFactor() + 1f));
+                            var more = eating.Step();
                             cancelAction = () =>
                             {
                                 goToResourceSourceCancel(source);
@@ -157,7 +157,7 @@ public partial class Pet
                             }
                         }
                     }
-                    else if (!eating.step())
+                    else if (!eating.Step())
                     {
                         goToResourceSourceCancel(bowl!);
                         eating = null;
@@ -198,8 +198,8 @@ public partial class Pet
                 yield return jump(into.LengthSquared() > 1e-8f ? Vector3.Normalize(into) : Vector3.UnitX);
                 k.use();
                 var tub = bath;
-                var bathing = new PetRoutine(takeBath(tub, true, k.getFactor() + 1f));
-                var more = bathing.step();
+                var bathing = new RoutineStack(takeBath(tub, true, k.getFactor() + 1f));
+                var more = bathing.Step();
                 cancelAction = () =>
                 {
                     takeBathCancel(tub);
@@ -208,7 +208,7 @@ public partial class Pet
                 while (more && k.isUsing())
                 {
                     yield return null;
-                    more = bathing.step();
+                    more = bathing.Step();
                 }
                 takeBathCancel(tub);
                 break;

@@ -3,22 +3,15 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>Makes the mood balloons: copies of <see cref="baseItem"/> under <see cref="view"/>.</summary>
-public sealed class PetBallonsManager : Component
+public sealed class PetBallonsManager : Component, IRuntimeService
 {
-    public static PetBallonsManager? instance { get; internal set; }
+    public static PetBallonsManager? instance => Services.get<PetBallonsManager>();
 
     /// <summary>The parent of every balloon on screen.</summary>
     public Transform? view;
 
     /// <summary>The balloon template; it carries a <see cref="PetBallon"/>.</summary>
     public Template? baseItem;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>A new balloon over <paramref name="pet"/> showing <paramref name="info"/>; none without a template.</summary>
     public PetBallon? create(PetBallonInfo info, Pet pet)

@@ -12,57 +12,32 @@ namespace Pawhouse;
 /// </summary>
 public class PetWorld
 {
-    private static PetWorld? world;
+    private static readonly PerRuntime<PetWorld> world = new(static () => new PetWorld());
 
+    /// <summary>The pets' world of the current runtime (tests set a recording one).</summary>
     public static PetWorld current
     {
-        get => world ??= new PetWorld();
-        set => world = value;
+        get => world.Value;
+        set => world.Value = value ?? new PetWorld();
     }
 
     private static Game? game => Game.instance;
 
     // ---- tutorial ----
 
-    public virtual bool tutorialFinished()
-    {
-        var t = found(ref tutorial, ref tutorialScan, static () => TutorialManager.instance);
-        // a scene without a tutorial counts it as finished
-        return t == null || t.finished;
-    }
+    /// <summary>The tutorial is over (a scene without a tutorial counts it as finished).</summary>
+    public virtual bool tutorialFinished() => TutorialManager.isFinish;
 
     /// <summary>The tutorial's current step lists the trigger (false once the tutorial is over).</summary>
-    public virtual bool hasTrigger(string trigger) => false;
+    public virtual bool hasTrigger(string trigger) => TutorialGates.hasTrigger(trigger);
 
     /// <summary>Tells the tutorial that an event it may wait for happened.</summary>
-    public virtual void tutorialEvent(string name) { }
+    public virtual void tutorialEvent(string name) => TutorialGates.tutorialEvent(name);
 
     // ---- visits ----
 
     /// <summary>Another player's house is being viewed.</summary>
-    public virtual bool isViewing()
-    {
-        if (game == null) return false;
-        var v = found(ref viewMode, ref viewScan, static () => Runtime.Current?.FindObjectOfType<IViewMode>(includeInactive: true));
-        return v != null && v.isView();
-    }
-
-    // The tutorial and the visiting layer are found in the scene, which means a search of every object while
-    // the scene has none; a catch-up asks for every pet in each of its 300 slices. Once found, the object is
-    // kept and asked every time; while there is none, the scene is searched again at most once a frame.
-    private TutorialManager? tutorial;
-    private IViewMode? viewMode;
-    private int tutorialScan = -1, viewScan = -1;
-
-    private static T? found<T>(ref T? cached, ref int scannedFrame, Func<T?> lookup) where T : class
-    {
-        if (cached is Component { IsDestroyed: false }) return cached;
-        var frame = Runtime.Current?.Time.FrameCount ?? -1;
-        if (frame >= 0 && scannedFrame == frame) return null;
-        scannedFrame = frame;
-        cached = lookup();
-        return cached;
-    }
+    public virtual bool isViewing() => ViewMode.active;
 
     // ---- player level ----
 
@@ -188,7 +163,7 @@ public class PetWorld
     public virtual void unlockTrophy(string name) => TrophyManager.instance?.unlock(name);
 
     /// <summary>Sets a leaderboard's value; the leaderboard is marked for upload only when the value changed.</summary>
-    public virtual void setLeaderboard(string name, int value) => EconomyLinks.setLeaderboard(name, value);
+    public virtual void setLeaderboard(string name, int value) => Services.get<IGamesService>()?.setLeaderboard(name, value);
 
     // ---- the catalogue ----
 
@@ -230,17 +205,19 @@ public class PetWorld
 
     // ---- pet screens; each returns false when the game has no such screen ----
 
-    public virtual bool showNameGender(Pet pet, Action? done) => false;
-    public virtual bool showPersonality(Pet pet, Action? done) => false;
-    public virtual bool showSkills(Pet pet, Action? done) => false;
+    private static IPetScreens? screens => Services.get<IPetScreens>();
+
+    public virtual bool showNameGender(Pet pet, Action? done) => screens?.showNameGender(pet, done) ?? false;
+    public virtual bool showPersonality(Pet pet, Action? done) => screens?.showPersonality(pet, done) ?? false;
+    public virtual bool showSkills(Pet pet, Action? done) => screens?.showSkills(pet, done) ?? false;
 
     /// <summary>The dead-pet screen (revival by time, gems or a video) for the pet of a tapped grave.</summary>
-    public virtual bool showDead(Pet pet) => false;
+    public virtual bool showDead(Pet pet) => screens?.showDead(pet) ?? false;
 
     // ---- camera and main screen ----
 
     /// <summary>Centres the camera over a ground point.</summary>
-    public virtual void focusCamera(Vector3 position) => MainCamera.instance?.focus(position);
+    public virtual void focusCamera(Vector3 position) => CameraControl.focus(position);
 
     /// <summary>The main screen closes its panels and returns to its normal mode (the selected pet's panel).</summary>
     public virtual void showPetPanel()
@@ -254,6 +231,6 @@ public class PetWorld
     public virtual void hidePanels() => MainScreen.instance?.hideAll();
 
     /// <summary>The name tag over the pet.</summary>
-    public virtual object? addNameTag(Pet pet) => null;
-    public virtual void removeNameTag(Pet pet) { }
+    public virtual object? addNameTag(Pet pet) => screens?.addNameTag(pet);
+    public virtual void removeNameTag(Pet pet) => screens?.removeNameTag(pet);
 }

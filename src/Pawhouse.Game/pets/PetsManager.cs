@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// exist and rebuilds them, advances every pet in each simulation slice, and holds the pet tuning values
 /// and the information tables (needs, attributes, personalities, skills, mood faces).
 /// </summary>
-public class PetsManager : SaveLoad, IPetRoster
+public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
 {
-    public static PetsManager? instance { get; internal set; }
+    public static PetsManager? instance => Services.get<PetsManager>();
 
     // ---- information tables ----
 
@@ -81,18 +81,10 @@ public class PetsManager : SaveLoad, IPetRoster
     private readonly List<(float seconds, bool offline)> missed = new();
     private readonly Dictionary<Pet, int> missedFrom = new();
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
         uid = "Pets";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (instance == this) instance = null;
     }
 
     // ---- lookups ----

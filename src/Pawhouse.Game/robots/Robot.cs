@@ -62,13 +62,15 @@ public class Robot : ResourceSource, ISimulatedRobot
     public float exceptionTime;
 
     /// <summary>Every target claimed by any robot or drone.</summary>
-    public static readonly HashSet<GameObject> lockeds = new();
+    public static HashSet<GameObject> lockeds => claimed.Value;
+
+    private static readonly PerRuntime<HashSet<GameObject>> claimed = new(static () => new HashSet<GameObject>());
 
     /// <summary>Where the player holds the robot while dragging it.</summary>
     protected Vector3 dragPoint;
 
     // the cycle and the routines it is running inside, innermost on top
-    private readonly Stack<IEnumerator> steps = new();
+    private readonly RoutineStack steps = new();
     private GameObject? debugRoot;
     private UIText? debugText;
 
@@ -77,7 +79,7 @@ public class Robot : ResourceSource, ISimulatedRobot
 
     protected static Game? game => Game.instance;
 
-    protected static bool isView => Game.instance?.isView ?? false;
+    protected static bool isView => ViewMode.active;
 
     // ---- life ----
 
@@ -144,8 +146,7 @@ public class Robot : ResourceSource, ISimulatedRobot
         if (action == null)
         {
             action = normalAction();
-            steps.Clear();
-            steps.Push(action);
+            steps.Start(action);
             return;
         }
         try
@@ -161,25 +162,7 @@ public class Robot : ResourceSource, ISimulatedRobot
     }
 
     /// <summary>Runs the cycle to its next wait; routines it yields run inside it. False when it has finished.</summary>
-    private bool advance()
-    {
-        while (steps.Count > 0)
-        {
-            var top = steps.Peek();
-            if (!top.MoveNext())
-            {
-                steps.Pop();
-                continue;
-            }
-            if (top.Current is IEnumerator nested)
-            {
-                steps.Push(nested);
-                continue;
-            }
-            return true;
-        }
-        return false;
-    }
+    private bool advance() => steps.Step();
 
     private void end(string reason)
     {

@@ -12,7 +12,6 @@ namespace Pawhouse;
 /// </summary>
 public abstract class SaveLoad : Component
 {
-    private static long lastDefaultId = long.MinValue;
     private string? id;
 
     /// <summary>
@@ -28,12 +27,9 @@ public abstract class SaveLoad : Component
 
     private string defaultId()
     {
-        var now = (GameObject?.Runtime ?? Runtime.Current)?.Time.Now
-                  ?? throw new InvalidOperationException("A default id needs a running engine");
-        var packed = DateTimePacking.pack(now);
-        if (packed <= lastDefaultId) packed = lastDefaultId + 1;
-        lastDefaultId = packed;
-        return packed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var runtime = GameObject?.Runtime ?? Runtime.Current
+                      ?? throw new InvalidOperationException("A default id needs a running engine");
+        return IdGenerator.next(runtime);
     }
 
     /// <summary>Writes every key of the object into the store.</summary>

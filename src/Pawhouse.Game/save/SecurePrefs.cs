@@ -21,9 +21,9 @@ namespace Pawhouse;
 /// scene that holds it) destroys itself. Give the store an object of its own: that object is what survives.
 /// </para>
 /// </summary>
-public sealed class SecurePrefs : Component, IApplicationEvents
+public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
 {
-    public static SecurePrefs? instance { get; internal set; }
+    public static SecurePrefs? instance => Services.get<SecurePrefs>();
 
     /// <summary>Seconds of unscaled time between automatic saves.</summary>
     public float autoSaveDelay = 10f;
@@ -52,20 +52,14 @@ public sealed class SecurePrefs : Component, IApplicationEvents
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (Runtime.Registry.All<SecurePrefs>().Any(other => other != this))
         {
             Destroy();
             return;
         }
-        instance = this;
         // Only the store's own object survives, never a tree of managers it happens to sit in.
         if (Transform.Parent != null) Transform.SetParent(null, true);
         Runtime.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Update()

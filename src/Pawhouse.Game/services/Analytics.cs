@@ -9,24 +9,17 @@ namespace Pawhouse;
 /// no visible effect: the events go to <see cref="sink"/>, which records nothing unless a service is
 /// attached. A failing sink is logged and never reaches the caller.
 /// </summary>
-public sealed class Analytics : Component
+public sealed class Analytics : Component, IRuntimeService
 {
-    public static Analytics? instance;
+    public static Analytics? instance => Services.get<Analytics>();
 
-    private static IAnalyticsSink currentSink = NullAnalyticsSink.instance;
+    private static readonly PerRuntime<IAnalyticsSink> currentSink = new(static () => NullAnalyticsSink.instance);
 
     /// <summary>Receives every event; setting null restores the empty sink.</summary>
     public static IAnalyticsSink sink
     {
-        get => currentSink;
-        set => currentSink = value ?? NullAnalyticsSink.instance;
-    }
-
-    protected override void Start() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        get => currentSink.Value;
+        set => currentSink.Value = value ?? NullAnalyticsSink.instance;
     }
 
     public static void LogEvent(string name) => send(name);
@@ -84,7 +77,7 @@ public sealed class Analytics : Component
         {
             var list = new KeyValuePair<string, object>[parameters.Length];
             for (var i = 0; i < parameters.Length; i++) list[i] = new(parameters[i].key, parameters[i].value ?? "");
-            currentSink.logEvent(name, list);
+            currentSink.Value.logEvent(name, list);
         }
         catch (Exception e)
         {

@@ -13,10 +13,10 @@ namespace Pawhouse;
 /// Fetches complete asynchronously; their completion step runs in the frame loop, on the main thread.
 /// </para>
 /// </summary>
-public sealed class RemoteConfig : Component
+public sealed class RemoteConfig : Component, IRuntimeService
 {
     /// <summary>The last one created.</summary>
-    public static RemoteConfig? instance;
+    public static RemoteConfig? instance => Services.get<RemoteConfig>();
 
     /// <summary>Store key (main data): minutes the fetched values stay fresh; absent means 60.</summary>
     public const string overrideRemoteFetchKey = "override_remote_fetch";
@@ -38,13 +38,10 @@ public sealed class RemoteConfig : Component
     public IRemoteConfigService service =>
         Runtime.TryGetService<IRemoteConfigService>() ?? UnavailableRemoteConfigService.instance;
 
-    protected override void Awake() => instance = this;
-
     protected override void Start() => StartCoroutine(checkBackend());
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         foreach (var p in pending) p.TrySetCanceled();
         pending.Clear();
     }

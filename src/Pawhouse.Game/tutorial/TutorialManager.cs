@@ -1,19 +1,14 @@
+using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>
 /// The tutorial. Its one stored value is "Finished" under the id "Tutorial" (store key "TutorialFinished"):
 /// 1 once the tutorial is over. A game without a tutorial object counts its tutorial as finished.
 /// </summary>
-public class TutorialManager : SaveLoad
+public class TutorialManager : SaveLoad, IRuntimeService
 {
-    private static TutorialManager? current;
-
     /// <summary>The tutorial of the scene: found there on first use and kept while it lives.</summary>
-    public static TutorialManager? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static TutorialManager? instance => Services.find<TutorialManager>();
 
     /// <summary>True once the tutorial is over (and always when the scene has no tutorial).</summary>
     public static bool isFinish => instance is not { } tutorial || tutorial.finished;
@@ -24,12 +19,6 @@ public class TutorialManager : SaveLoad
     {
         uid = "Tutorial";
         base.Start();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (current == this) current = null;
     }
 
     public override void saveData()

@@ -9,7 +9,10 @@ namespace Pawhouse;
 public sealed class BackButton : Component
 {
     /// <summary>Back buttons shown now, oldest first; they leave when hidden or destroyed.</summary>
-    public static readonly List<BackButton> actives = new();
+    private static readonly PerRuntime<List<BackButton>> shown = new(static () => new List<BackButton>());
+
+    /// <summary>The back buttons shown now in the current runtime, in the order they were shown.</summary>
+    public static List<BackButton> actives => shown.Value;
 
     protected override void OnEnable()
     {

@@ -10,8 +10,10 @@ namespace Pawhouse;
 /// </summary>
 public static class Language
 {
-    /// <summary>Loaded tables by language code; kept for the whole run.</summary>
-    private static readonly Dictionary<string, Dictionary<string, string>> tables = new();
+    /// <summary>Loaded tables by language code, per runtime (each may read another content folder).</summary>
+    private static readonly PerRuntime<Dictionary<string, Dictionary<string, string>>> loaded = new(static () => new());
+
+    private static Dictionary<string, Dictionary<string, string>> tables => loaded.Value;
 
     /// <summary>The engine setting that, when set, overrides the device language.</summary>
     public const string settingKey = "language";
@@ -20,12 +22,13 @@ public static class Language
     {
         var code = getLanguageAlias(currentLanguage());
         Dictionary<string, string>? table;
-        lock (tables)
+        var all = tables;
+        lock (all)
         {
-            if (!tables.TryGetValue(code, out table))
+            if (!all.TryGetValue(code, out table))
             {
                 table = new Dictionary<string, string>(StringComparer.Ordinal);
-                tables[code] = table;
+                all[code] = table;
                 load(code, table);
             }
         }
@@ -59,7 +62,8 @@ public static class Language
     /// <summary>Forgets the loaded tables (tests, and the content lint).</summary>
     public static void clearCache()
     {
-        lock (tables) tables.Clear();
+        var all = tables;
+        lock (all) all.Clear();
     }
 
     private static void load(string code, Dictionary<string, string> table)

@@ -7,9 +7,9 @@ namespace Pawhouse;
 /// replaced message's callback is never called). The mode decides the buttons: OK for messages and errors,
 /// OK and Pay for a price in gems, Yes and No for a question. Every answer hides the box first.
 /// </summary>
-public sealed class MsgManager : Component
+public sealed class MsgManager : Component, IMessageBox
 {
-    public static MsgManager? instance { get; internal set; }
+    public static MsgManager? instance => Services.get<MsgManager>();
 
     /// <summary>The box's root object, shown while a message is up.</summary>
     public GameObject? screen;
@@ -28,19 +28,16 @@ public sealed class MsgManager : Component
 
     protected override void Awake()
     {
-        instance = this;
         screen?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>True while the box is up.</summary>
     public static bool isShown => instance?.screen is { ActiveSelf: true };
 
     /// <summary>Shows <paramref name="text"/> at once, replacing any message shown.</summary>
+    /// <summary>A message box with an already localised text; an error box is shown at once.</summary>
+    public void showMessage(string text, MsgMode mode) => show(text, mode, null, null, 0, mode == MsgMode.Error);
+
     public static void show(string text, MsgMode mode, Sprite? sprite = null, Action<bool>? action = null, int value = 0, bool instant = false)
     {
         var box = instance;

@@ -6,7 +6,10 @@ namespace Pawhouse;
 public sealed class PauseGameScreen : Component
 {
     /// <summary>Pausing screens shown now.</summary>
-    public static readonly List<PauseGameScreen> actuals = new();
+    private static readonly PerRuntime<List<PauseGameScreen>> shown = new(static () => new List<PauseGameScreen>());
+
+    /// <summary>The pause screens shown now, in the current runtime.</summary>
+    public static List<PauseGameScreen> actuals => shown.Value;
 
     protected override void OnEnable()
     {

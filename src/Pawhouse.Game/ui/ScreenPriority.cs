@@ -7,22 +7,15 @@ namespace Pawhouse;
 /// screen asks with a priority and is shown at once only when that priority is above every shown one;
 /// otherwise it waits, in order of asking, until a shown screen of no higher priority closes.
 /// </summary>
-public sealed class ScreenPriority : Component
+public sealed class ScreenPriority : Component, IRuntimeService
 {
-    public static ScreenPriority? instance { get; internal set; }
+    public static ScreenPriority? instance => Services.get<ScreenPriority>();
 
     /// <summary>Screens shown now.</summary>
     public readonly List<ScreenPriorityInfo> actual = new();
 
     /// <summary>Screens waiting, in order of asking.</summary>
     public readonly List<ScreenPriorityInfo> list = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The highest priority among the shown screens; 0 when none is shown.</summary>
     public int shownPriority

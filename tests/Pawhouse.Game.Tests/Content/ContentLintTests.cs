@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Content;
+namespace Pawhouse.GameTests.Content;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;
@@ -22,12 +22,9 @@ public class ContentLintTests : IDisposable
 
     private SceneRunner? runner;
 
-    public ContentLintTests() => GameWorld.reset();
-
-    public void Dispose()
+        public void Dispose()
     {
         runner?.Dispose();
-        GameWorld.reset();
     }
 
     private SceneRunner run() => runner = new SceneRunner(root, assemblies: new[] { GameRef.type.Assembly });

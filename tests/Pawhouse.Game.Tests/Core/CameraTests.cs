@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 public class CameraTests : IDisposable
 {
@@ -9,7 +9,6 @@ public class CameraTests : IDisposable
 
     public void Dispose()
     {
-        MainCamera.instance = null;
         runner.Dispose();
     }
 
@@ -172,7 +171,6 @@ public class BackgroundTapTests : IDisposable
 
     public void Dispose()
     {
-        MainCamera.instance = null;
         world.Dispose();
     }
 

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>The game scene as the content builds it, with a pet roster that records what it is asked to simulate.</summary>
 public class CatchUpSceneTests : IDisposable
@@ -9,7 +9,6 @@ public class CatchUpSceneTests : IDisposable
 
     public CatchUpSceneTests()
     {
-        GameWorld.reset();
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly });
         runner.Load("Game");
         // the scene's own roster makes way for one that records the slices
@@ -21,7 +20,6 @@ public class CatchUpSceneTests : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        GameWorld.reset();
     }
 
     private List<(float seconds, bool offline)> slices => runner.Runtime.FindObjectOfType<RecordingRoster>()!.slices;

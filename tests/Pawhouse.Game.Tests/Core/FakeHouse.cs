@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>A house of the given free tiles, one world unit each; it can stand for the visiting layer too.</summary>
 public sealed class FakeHouse : Component, IHouseTiles, IViewMode

@@ -1,38 +1,32 @@
 using System.Numerics;
-using System.Reflection;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>
-/// The test project's namespaces (Pawhouse.Game.Tests...) hide the class Pawhouse.Game from C# source: the
-/// name binds to the namespace. Tests reach the game object through this handle instead: instance members
-/// late-bound, static ones by reflection.
+/// A typed handle on the game object for tests written against it (it forwards every member to
+/// <see cref="Game"/>).
 /// </summary>
 public sealed class GameRef
 {
-    public static readonly Type type = typeof(Poo).Assembly.GetType("Pawhouse.Game", throwOnError: true)!;
+    public static readonly Type type = typeof(Game);
 
     public readonly Component component;
-    private readonly dynamic d;
+    private readonly Game d;
 
     public GameRef(Component component)
     {
         if (component.GetType() != type) throw new ArgumentException($"{component} is not the game object");
         this.component = component;
-        d = component;
+        d = (Game)component;
     }
 
-    private static PropertyInfo instanceProperty => type.GetProperty("instance", BindingFlags.Public | BindingFlags.Static)!;
+    public static GameRef? instance => Game.instance is { } g ? new GameRef(g) : null;
 
-    public static GameRef? instance => instanceProperty.GetValue(null) is Component c ? new GameRef(c) : null;
-
-    public static void resetInstance() => instanceProperty.SetValue(null, null);
-
-    public static string getUID() => (string)type.GetMethod("getUID")!.Invoke(null, null)!;
+    public static string getUID() => Game.getUID();
 
     public static Dictionary<string, string> buildValues(string str, char separator) =>
-        (Dictionary<string, string>)type.GetMethod("buildValues")!.Invoke(null, new object[] { str, separator })!;
+        Game.buildValues(str, separator);
 
     public bool pauseSimulation { get => d.pauseSimulation; set => d.pauseSimulation = value; }
     public float timeFactor { get => d.timeFactor; set => d.timeFactor = value; }
@@ -65,5 +59,5 @@ public sealed class GameRef
     public void saveData() => d.saveData();
 
     /// <summary>One attempt of the flea generator.</summary>
-    public Flea? tryCreateFlea() => (Flea?)type.GetMethod("tryCreateFlea", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(component, null);
+    public Flea? tryCreateFlea() => d.tryCreateFlea();
 }

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store, a recording pet roster, the game object
@@ -16,7 +16,6 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(Action<Scene>? build = null, bool tutorialFinished = true, int pets = 1, IRandomSource? random = null)
     {
-        reset();
         this.pets = pets;
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly, typeof(GameWorld).Assembly }, random: random)
         {
@@ -51,19 +50,6 @@ public sealed class GameWorld : IDisposable
     /// <summary>The message box of the game scene, as the content builds it.</summary>
     public static Action<Scene> messageBox => part("GameCore", "Messages");
 
-    public static void reset()
-    {
-        GameRef.resetInstance();
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        MsgManager.instance = null;
-        ScreenPriority.instance = null;
-        MoneyManager.instance = null;
-        BackButton.reset();
-        PauseGameScreen.actuals.Clear();
-        EconomyLinks.reset();
-        Language.clearCache();
-    }
 
     public Runtime runtime => runner.Runtime;
     public GameRef game => GameRef.instance!;
@@ -98,6 +84,5 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>A robot that joins the game's list when it starts and records the slices it simulates.</summary>
 public sealed class RecordingRobot : Component, ISimulatedRobot

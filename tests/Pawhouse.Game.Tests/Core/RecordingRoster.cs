@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 /// <summary>A pet roster that records every slice it is asked to simulate.</summary>
 public sealed class RecordingRoster : Component, IPetRoster

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Core;
+namespace Pawhouse.GameTests.Core;
 
 public class SharedTypesTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Economy;
+namespace Pawhouse.GameTests.Economy;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store and what the test builds. The economy's
@@ -24,7 +24,6 @@ public sealed class EconomyWorld : IDisposable
     public EconomyWorld(Action<Scene> build, string? content = null, Action<Runtime>? setup = null,
         string? storageFolder = null, string deviceLanguage = "en")
     {
-        reset();
         if (content == "")
         {
             emptyContent = Path.Combine(Path.GetTempPath(), "pawhouse-economy-" + Guid.NewGuid().ToString("N"));
@@ -33,17 +32,12 @@ public sealed class EconomyWorld : IDisposable
         }
         runner = new SceneRunner(content, assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly, typeof(EconomyWorld).Assembly },
             storageFolder: storageFolder, deviceLanguage: deviceLanguage);
-        EconomyLinks.playSound = sounds.Add;
-        EconomyLinks.playEffect = (name, pos) => effects.Add((name, pos));
-        EconomyLinks.showMessage = (text, mode) => messages.Add((text, mode));
-        EconomyLinks.showTrophy = t => announced.Add(t.name);
-        EconomyLinks.isView = () => viewing;
-        EconomyLinks.setLeaderboard = (name, value) => leaderboards[name] = value;
         setup?.Invoke(runner.Runtime);
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();
             build(scene);
+            scene.CreateObject("Recorder").AddComponent<Core.EconomyRecorder>().world = this;
         });
         runner.Load("Game");
         runner.Step();
@@ -73,27 +67,10 @@ public sealed class EconomyWorld : IDisposable
     public static void include(Scene scene, string name) =>
         scene.Runtime.Templates.BuildScene(scene, scene.Runtime.Resources.LoadSceneDescription(name));
 
-    public static void reset()
-    {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        ItemsManager.instance = null;
-        MoneyManager.instance = null;
-        LevelManager.instance = null;
-        LevelUpManager.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        Analytics.instance = null;
-        Analytics.sink = null!;
-        SafeBox.clear();
-        EconomyLinks.reset();
-        Language.clearCache();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
         if (emptyContent != null)
         {
             try { Directory.Delete(emptyContent, true); } catch (IOException) { }

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Economy;
+namespace Pawhouse.GameTests.Economy;
 
 /// <summary>The economy part of the game scene as shipped in content/Scenes/GameEconomy.json.</summary>
 public class GameEconomySceneTests

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Economy;
+namespace Pawhouse.GameTests.Economy;
 
 public class MoneyManagerTests
 {

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests;
+namespace Pawhouse.GameTests;
 
 /// <summary>Keeps every analytics event as "Name(key=value,...)".</summary>
 public sealed class RecordingSink : IAnalyticsSink

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Economy;
+namespace Pawhouse.GameTests.Economy;
 
 public class TrophyManagerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>The tutorial arrow: which side of its target it sits on, how it turns, and that it keeps following.</summary>
 public class ArrowTests : IDisposable

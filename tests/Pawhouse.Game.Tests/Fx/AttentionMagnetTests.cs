@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>Which favourite spot draws a pet: its kind, the nearest one first, and how near it must be.</summary>
 public class AttentionMagnetTests : IDisposable

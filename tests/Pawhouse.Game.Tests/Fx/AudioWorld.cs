@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>
 /// A runtime on manual clocks (frames of 50 ms) whose scene "Game" holds a camera, a store unless told
@@ -39,9 +39,6 @@ public sealed class AudioWorld : IDisposable
 
     public static void ResetSingletons()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        Musics.instance = null;
     }
 
     /// <summary>A clip of a steady tone, <paramref name="seconds"/> long.</summary>

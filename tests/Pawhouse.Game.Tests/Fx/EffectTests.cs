@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would bind to the game class
 using Core;
@@ -27,7 +27,6 @@ public class EffectTests : IDisposable
     public void Dispose()
     {
         world?.Dispose();
-        GameWorld.reset();
     }
 
     private GameWorld start() => world = new GameWorld();
@@ -55,7 +54,7 @@ public class EffectTests : IDisposable
     [Theory]
     [InlineData("var effect = world.playEffect(\"SkillEffect\", agentPosition);", "SkillEffect")]
     [InlineData("Game.instance?.playEffect(\"PlaceEffect\", o.Transform.Position);", "PlaceEffect")]
-    [InlineData("EconomyLinks.playEffect(\"LevelUpEffect\", pos);", "LevelUpEffect")]
+    [InlineData("SoundsAndEffects.playEffect(\"LevelUpEffect\", pos);", "LevelUpEffect")]
     [InlineData("public GameObject? playEffect(string src, Vector3 pos)", "")]
     [InlineData("game?.playEffect(path, position);", "")]
     public void the_scan_of_the_code_finds_effect_names_and_nothing_else(string code, string expected)

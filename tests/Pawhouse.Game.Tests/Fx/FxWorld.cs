@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>
 /// A runtime on manual clocks (frames of 1/60 s) with a 1280×720 screen, a camera at the origin showing

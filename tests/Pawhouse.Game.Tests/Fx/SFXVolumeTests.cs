@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 public class SFXVolumeTests
 {

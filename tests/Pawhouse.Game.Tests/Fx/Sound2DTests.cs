@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 public class Sound2DTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Fx;
+namespace Pawhouse.GameTests.Fx;
 
 /// <summary>
 /// Every sound the game asks for by name has a sound object under "Sounds/" whose clip comes from the sound
@@ -70,12 +70,12 @@ public class SoundNamesTests
 
     [Theory]
     [InlineData("w.playSound(\"LevelUp\");", "LevelUp")]
-    [InlineData("EconomyLinks.playSound(string.IsNullOrEmpty(sound) ? \"Buy\" : sound);", "Buy")]
+    [InlineData("SoundsAndEffects.playSound(string.IsNullOrEmpty(sound) ? \"Buy\" : sound);", "Buy")]
     [InlineData("if (!wallet.buy(MoneyType.Coins, price, \"Upgrade\")) return;", "Upgrade")]
     [InlineData("Sounds.playNamed(Runtime, \"Fill\");", "Fill")]
     [InlineData("public const string defaultSound = \"Click\";", "Click")]
     [InlineData("Game.instance?.playSound(name);", "")]
-    [InlineData("EconomyLinks.playSound(type.ToString());", "")]
+    [InlineData("SoundsAndEffects.playSound(type.ToString());", "")]
     [InlineData("log.Info(\"Sound not found: \" + src);", "")]
     public void the_scan_of_the_code_finds_sound_names_and_nothing_else(string code, string expected)
     {

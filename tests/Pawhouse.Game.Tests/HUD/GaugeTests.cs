@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 /// <summary>The level badge, the happiness gauge, the flea alarm and the developer's faster-time button, as the HUD builds them.</summary>
 public class GaugeTests : IDisposable

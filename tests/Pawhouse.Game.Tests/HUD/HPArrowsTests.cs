@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 public class HPArrowsTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 /// <summary>
 /// The HUD as the content lays it out, at the two screen sizes it is made for, with everything that can

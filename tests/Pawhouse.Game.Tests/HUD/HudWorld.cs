@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;
@@ -17,7 +17,6 @@ public sealed class HudWorld : IDisposable
 
     public HudWorld(int width = 1280, int height = 720)
     {
-        reset();
         world = new GameWorld(scene =>
         {
             scene.Runtime.Input.ScreenWidth = width;
@@ -36,20 +35,10 @@ public sealed class HudWorld : IDisposable
         world.frames();
     }
 
-    public static void reset()
-    {
-        MainScreen.instance = null;
-        FleaWarningUI.instance = null;
-        UILayers.instance = null;
-        PetsManager.instance = null;
-        LevelManager.instance = null;
-        HouseLinks.reset();
-    }
 
     public void Dispose()
     {
         world.Dispose();
-        reset();
     }
 
     public Runtime runtime => world.runtime;

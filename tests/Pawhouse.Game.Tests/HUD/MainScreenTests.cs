@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 public class MainScreenTests : IDisposable
 {
@@ -106,6 +106,6 @@ public class MainScreenTests : IDisposable
     [Fact]
     public void dragged_shop_items_go_to_the_main_screen_s_drag_layer()
     {
-        Assert.Same(hud.at("DragDrop").Transform, HouseLinks.dragLayer());
+        Assert.Same(hud.at("DragDrop").Transform, HouseScreens.dragLayer());
     }
 }

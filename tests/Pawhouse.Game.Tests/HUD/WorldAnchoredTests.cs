@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.HUD;
+namespace Pawhouse.GameTests.HUD;
 
 /// <summary>
 /// Screen elements over world points and the HUD layers that hold them. The camera shows 10 units of

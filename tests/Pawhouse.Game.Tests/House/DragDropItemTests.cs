@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 /// <summary>A shop entry of the item "Box" on a canvas, dragged with the pointer onto a house of one 4 × 4-tile room.</summary>
 public class DragDropItemTests

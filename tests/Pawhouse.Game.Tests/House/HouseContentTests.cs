@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 /// <summary>
 /// The house's content: every item, pet skin and robot template builds as the catalogue builds it, and each
@@ -16,7 +16,6 @@ public class HouseContentTests : IDisposable
 
     public HouseContentTests()
     {
-        HouseWorld.reset();
         runner = new SceneRunner(root, assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly });
         HouseArt.register(runner.Runtime.Resources);
         // built like the catalogue builds: under an inactive object, so nothing wakes
@@ -27,7 +26,6 @@ public class HouseContentTests : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        HouseWorld.reset();
     }
 
     public static TheoryData<string> templates()

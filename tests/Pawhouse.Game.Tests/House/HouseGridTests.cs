@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 public class HouseGridTests
 {
@@ -237,8 +237,6 @@ public class HouseGridTests
                 .Select(n => new TrophyInfo { name = n, itemName = "Prize" }).ToArray();
             HouseWorld.small(lines: 2, cols: 2)(scene);
         }, emptyContent: true, setup: r => Economy.EconomyWorld.item(r, "Items/Prize", "\"Type\": \"Furniture\", \"value\": -1"));
-        var announced = new List<string>();
-        EconomyLinks.showTrophy = t => announced.Add(t.name);
         var trophies = TrophyManager.instance!;
         Assert.False(trophies.get("2_rooms").achieved);
         w.own((0, 1));
@@ -247,6 +245,6 @@ public class HouseGridTests
         w.own((1, 0), (1, 1));
         Assert.True(trophies.get("4_rooms").achieved);
         Assert.False(trophies.get("6_rooms").achieved);
-        Assert.Empty(announced);
+        Assert.Empty(w.announced);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 /// <summary>One owned room of 4 × 4 tiles (rows 0..3, columns 0..3) and a few pieces of known footprints.</summary>
 public class HouseOccupancyTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 /// <summary>Rooms of 4 × 4 tiles: each wall half runs 2 tiles from a corner; an inner wall leaves a 2-tile doorway.</summary>
 public class HouseWallsTests

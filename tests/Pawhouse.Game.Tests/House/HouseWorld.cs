@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 using Core;
 using HouseC = Pawhouse.House;
@@ -21,6 +21,11 @@ public sealed class HouseWorld : IDisposable
     public readonly List<Vector2> cameraDrags = new();
     public readonly List<GameObject> celebrations = new();
     public bool viewing;
+    public readonly List<string> announced = new();
+
+    /// <summary>Resource sources get a stock indicator ("indicator of " + item name).</summary>
+    public bool sourceIndicators;
+    public readonly List<object> removedIndicators = new();
     private readonly Action<Scene> build;
     private readonly string? contentFolder;
 
@@ -30,7 +35,6 @@ public sealed class HouseWorld : IDisposable
     public HouseWorld(Action<Scene>? build = null, string? storageFolder = null, bool withGame = true, Action<Runtime>? setup = null,
         bool emptyContent = false, DateTime? startAt = null)
     {
-        reset();
         if (emptyContent)
         {
             contentFolder = Path.Combine(Path.GetTempPath(), "pawhouse-house-" + Guid.NewGuid().ToString("N"));
@@ -38,11 +42,6 @@ public sealed class HouseWorld : IDisposable
         }
         runner = new SceneRunner(contentFolder, assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly, typeof(HouseWorld).Assembly },
             start: startAt ?? start, storageFolder: storageFolder) { FrameTime = 0.05 };
-        HouseLinks.tutorialEvent = tutorial.Add;
-        HouseLinks.hasTrigger = triggers.Contains;
-        HouseLinks.isView = () => viewing;
-        HouseLinks.dragCamera = cameraDrags.Add;
-        HouseLinks.playParticles = celebrations.Add;
         setup?.Invoke(runner.Runtime);
         this.build = build ?? contentHouse;
         runner.Runtime.RegisterScene("Game", scene =>
@@ -53,6 +52,7 @@ public sealed class HouseWorld : IDisposable
             var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -10);
             this.build(scene);
+            scene.CreateObject("Recorder").AddComponent<Core.HouseRecorder>().world = this;
         });
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, their corners in the third
@@ -147,25 +147,10 @@ public sealed class HouseWorld : IDisposable
         frames(2);
     }
 
-    public static void reset()
-    {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        ItemsManager.instance = null;
-        HouseC.instance = null;
-        GameRef.resetInstance();
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
-        ResourceSource.clearHash();
-        HouseLinks.reset();
-        EconomyLinks.reset();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
         if (contentFolder != null)
         {
             try { Directory.Delete(contentFolder, true); } catch (IOException) { }

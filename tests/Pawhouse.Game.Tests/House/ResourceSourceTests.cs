@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Housing;
+namespace Pawhouse.GameTests.Housing;
 
 public class ResourceSourceTests
 {
@@ -98,14 +98,12 @@ public class ResourceSourceTests
     public void a_source_gets_its_stock_indicator_when_it_starts_and_drops_it_when_destroyed()
     {
         using var w = world();
-        var removed = new List<object>();
-        HouseLinks.addSourceUI = s => "indicator of " + s.itemName;
-        HouseLinks.removeSourceUI = removed.Add;
+        w.sourceIndicators = true;
         var cup = w.put<ResourceSource>("Cup", 0, 0);
         Assert.Equal("indicator of Cup", cup.ui);
         cup.remove();
         w.frames();
-        Assert.Equal(new object[] { "indicator of Cup" }, removed);
+        Assert.Equal(new object[] { "indicator of Cup" }, w.removedIndicators);
     }
 
     [Fact]

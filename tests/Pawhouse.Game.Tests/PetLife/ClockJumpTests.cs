@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 /// <summary>
 /// The device clock set a century ahead and then put right again, with the game playing on or closed and

@@ -1,7 +1,7 @@
 using Pawhouse.Engine;
 using Xunit.Abstractions;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 using Pets;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 using Core;
 
@@ -22,12 +22,11 @@ public sealed class LifeWorld : IDisposable
     /// <param name="setup">Runs before the scene is built (to register extra templates).</param>
     public LifeWorld(IRandomSource? random = null, PetWorld? world = null, Action<Runtime>? setup = null)
     {
-        reset();
-        PetWorld.current = world ?? new PetWorld();
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, random: random, start: start)
         {
             FrameTime = 0.05,
         };
+        PetWorld.current = world ?? new PetWorld();
         setup?.Invoke(runner.Runtime);
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, the floor is laid in the third
@@ -103,38 +102,9 @@ public sealed class LifeWorld : IDisposable
     /// <summary>Keeps the pet from deciding anything of its own for a long while.</summary>
     public static void hush(Pet p) => p.t = -1e6f;
 
-    public static void reset()
-    {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        PetsManager.instance = null;
-        PetBallonsManager.instance = null;
-        GameRef.resetInstance();
-        ItemsManager.instance = null;
-        House.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
-        MsgManager.instance = null;
-        ScreenPriority.instance = null;
-        MoneyManager.instance = null;
-        MainCamera.instance = null;
-        MainScreen.instance = null;
-        FleaWarningUI.instance = null;
-        UILayers.instance = null;
-        LevelManager.instance = null;
-        ResourceSource.clearHash();
-        PetWorld.current = null!;
-        HouseLinks.reset();
-        EconomyLinks.reset();
-        BackButton.reset();
-        PauseGameScreen.actuals.Clear();
-        Language.clearCache();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.PetLife;
+namespace Pawhouse.GameTests.PetLife;
 
 /// <summary>Taps on a pet: selecting it, then sitting or rolling with hearts at most every 2 s; a visited house's pets.</summary>
 public class TapTests : IDisposable

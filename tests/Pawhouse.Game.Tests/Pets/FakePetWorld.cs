@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 /// <summary>A resource source of a need with a stock; infinite capacity unless one is given.</summary>
 public sealed class FakeSource : IResourceSource

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 using Xunit.Abstractions;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 /// <summary>
 /// The game's own pet kinds and tables against the balance targets written down in docs/balance.md. The

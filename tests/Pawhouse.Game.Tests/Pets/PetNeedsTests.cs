@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 public class PetNeedsTests : IDisposable
 {

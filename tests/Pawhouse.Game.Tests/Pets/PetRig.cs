@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 /// <summary>
 /// A runtime on manual clocks whose scene "Game" holds a store and the roster, with the pets' world faked
@@ -19,11 +19,10 @@ public sealed class PetRig : IDisposable
 
     public PetRig(bool realTables = false, Action<Scene>? extra = null, Action<Runtime>? setup = null)
     {
-        reset();
         this.realTables = realTables;
         this.extra = extra;
-        PetWorld.current = world;
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly });
+        PetWorld.current = world;
         register(runner.Runtime, "Pets/TestPet", petJson("TestPet"));
         register(runner.Runtime, "Rip", """{ "name": "Rip", "components": [ { "type": "PetRip" } ] }""");
         setup?.Invoke(runner.Runtime);
@@ -117,25 +116,10 @@ public sealed class PetRig : IDisposable
         m.deadRespawTimePerLevel = Curve.Constant(30f);
     }
 
-    public static void reset()
-    {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
-        PetsManager.instance = null;
-        // The game object's class shares its name with the test namespace, so it is reached by name here.
-        typeof(SecurePrefs).Assembly.GetType("Pawhouse.Game")!.GetProperty("instance")!.SetValue(null, null);
-        ItemsManager.instance = null;
-        House.instance = null;
-        ResourceSource.clearHash();
-        PetWorld.current = null!;
-        EconomyLinks.reset();
-        Language.clearCache();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }
 

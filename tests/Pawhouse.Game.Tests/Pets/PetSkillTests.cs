@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 // Test skill levels: factor 0.5 / 1 / 1.5, duration 20 / 30 / 40 s, cooldown 600 / 300 / 120 s.
 public class PetSkillTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Pets;
+namespace Pawhouse.GameTests.Pets;
 
 public class PetsManagerTests : IDisposable
 {

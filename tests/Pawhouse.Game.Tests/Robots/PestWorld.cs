@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Robots;
+namespace Pawhouse.GameTests.Robots;
 
 using Core;
 
@@ -35,7 +35,6 @@ public sealed class PestWorld : IDisposable
 
     public PestWorld(bool wallet = false, bool camera = false, Action<Scene>? build = null)
     {
-        reset();
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly, typeof(PestWorld).Assembly });
         runtime.Resources.Register("Pets/" + petKind, new Template("Pets/" + petKind, JsonNode.Parse(petJson)!.AsObject()));
         NavGrid.Of(runtime).AddWalkableArea(NavRect.FromSize(0, 0, 10, 10));
@@ -149,26 +148,10 @@ public sealed class PestWorld : IDisposable
         release();
     }
 
-    public static void reset()
-    {
-        GameWorld.reset();
-        // what the pets reach through their world: a scene left over from another test must not answer
-        PetsManager.instance = null;
-        PetWorld.current = null!;
-        ItemsManager.instance = null;
-        House.instance = null;
-        ResourceSource.clearHash();
-        LevelManager.instance = null;
-        LevelUpManager.instance = null;
-        TrophyManager.instance = null;
-        MainCamera.instance = null;
-        SafeBox.clear();
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 }
 

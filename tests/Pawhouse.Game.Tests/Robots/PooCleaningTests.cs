@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Robots;
+namespace Pawhouse.GameTests.Robots;
 
 public class PooCleaningTests : IDisposable
 {

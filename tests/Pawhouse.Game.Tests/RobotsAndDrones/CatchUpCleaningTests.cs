@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 /// <summary>Cleaning while the game catches up an absence: one poo each time more than 10 s have added up.</summary>
 public class CatchUpCleaningTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 /// <summary>The cleaning robot at play: choosing, claiming, driving, cleaning and paying out.</summary>
 public class CleanerTests : IDisposable

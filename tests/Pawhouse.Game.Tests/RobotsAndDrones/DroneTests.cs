@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 /// <summary>Bath and social drones: choosing a pet and a destination, lifting, carrying and dropping.</summary>
 public class DroneTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 /// <summary>The launcher robot: it fetches a toy only for a bored pet that is not busy, and kicks it towards the pets.</summary>
 public class LauncherTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 /// <summary>A robot whose work cycle the test writes; it records the frame of each step.</summary>
 public sealed class ScriptedRobot : Robot

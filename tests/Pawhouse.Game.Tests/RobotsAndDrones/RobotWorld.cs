@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.RobotsAndDrones;
+namespace Pawhouse.GameTests.RobotsAndDrones;
 
 using Core;
 using HouseC = Pawhouse.House;
@@ -22,7 +22,6 @@ public sealed class RobotWorld : IDisposable
 
     public RobotWorld()
     {
-        reset();
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, start: start) { FrameTime = 1.0 / 30.0 };
         runner.Runtime.RegisterScene("Game", scene =>
         {
@@ -88,27 +87,10 @@ public sealed class RobotWorld : IDisposable
         .Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal) && (l.Contains("Exception") || l.Contains("not found")))
         .ToList();
 
-    public static void reset()
-    {
-        GameWorld.reset();
-        ItemsManager.instance = null;
-        HouseC.instance = null;
-        PetsManager.instance = null;
-        TrophyManager.instance = null;
-        RemoteConfig.instance = null;
-        LevelUpManager.instance = null;
-        LevelManager.instance = null;
-        Analytics.instance = null;
-        ResourceSource.clearHash();
-        Robot.lockeds.Clear();
-        HouseLinks.reset();
-        PetWorld.current = null!;
-    }
 
     public void Dispose()
     {
         runner.Dispose();
-        reset();
     }
 
     /// <summary>The scene's answer to "is another player's house viewed?".</summary>

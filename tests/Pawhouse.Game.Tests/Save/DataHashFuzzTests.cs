@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 /// <summary>
 /// Houses downloaded from other players reach the same reader as the save file, so any bytes at all must

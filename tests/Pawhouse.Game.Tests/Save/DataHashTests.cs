@@ -1,7 +1,7 @@
 using System.Text;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 public class DataHashTests
 {

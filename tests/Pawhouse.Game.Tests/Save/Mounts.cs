@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 /// <summary>
 /// A test that mounts file systems (a tiny tmpfs, a read-only bind mount), which needs root. Elsewhere it

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 /// <summary>
 /// The save files as input that may be hostile: links and other things under the save names, a full disk,

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 public class SaveFileTests : IDisposable
 {

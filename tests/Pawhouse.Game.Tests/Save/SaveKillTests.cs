@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 /// <summary>
 /// A process that saves in a loop is killed with SIGKILL at random moments; whatever the moment, the file

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 public class SaveLoadTests
 {

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 using Core;
 
@@ -11,8 +11,6 @@ public class SaveStatusSceneTests : IDisposable
 
     public SaveStatusSceneTests()
     {
-        GameWorld.reset();
-        SaveWorld.ResetSingletons();
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly });
         runner.Platform.DeviceLanguage = "en";
     }
@@ -20,8 +18,6 @@ public class SaveStatusSceneTests : IDisposable
     public void Dispose()
     {
         runner.Dispose();
-        GameWorld.reset();
-        SaveWorld.ResetSingletons();
     }
 
     private string folder => runner.StorageFolder;

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Save;
+namespace Pawhouse.GameTests.Save;
 
 /// <summary>A saveable object with one int under "Value", its id given by the scene.</summary>
 public sealed class Keeper : SaveLoad
@@ -49,8 +49,6 @@ public sealed class SaveWorld : IDisposable
 
     public static void ResetSingletons()
     {
-        SecurePrefs.instance = null;
-        TutorialManager.instance = null;
     }
 
     public Runtime runtime => runner.Runtime;

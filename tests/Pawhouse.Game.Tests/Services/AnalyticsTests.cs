@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 public class AnalyticsTests
 {

@@ -1,4 +1,4 @@
-namespace Pawhouse.Game.Tests;
+namespace Pawhouse.GameTests;
 
 /// <summary>
 /// A remote-configuration service in memory: <see cref="server"/> is what a fetch gets, <see cref="active"/>

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.Services;
+namespace Pawhouse.GameTests.Services;
 
 public class RemoteConfigTests
 {

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.UI;
+namespace Pawhouse.GameTests.UI;
 
 public class LanguageTests : IDisposable
 {
@@ -15,12 +15,10 @@ public class LanguageTests : IDisposable
         File.WriteAllText(Path.Combine(content, "Languages", "Language-fr.xml"),
             """<language><text key="quit">Quitter le jeu ?</text><text key="broken">ok</text><text key=""");
         runner = new SceneRunner(content, deviceLanguage: "it");
-        Language.clearCache();
     }
 
     public void Dispose()
     {
-        Language.clearCache();
         runner.Dispose();
     }
 

@@ -1,6 +1,6 @@
 using Pawhouse.Engine;
 
-namespace Pawhouse.Game.Tests.UI;
+namespace Pawhouse.GameTests.UI;
 
 // named relative to this namespace: spelled out, "Pawhouse.Game" would clash with the game class
 using Core;

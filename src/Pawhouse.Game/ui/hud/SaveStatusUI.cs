@@ -10,24 +10,13 @@ namespace Pawhouse;
 /// </summary>
 public sealed class SaveStatusUI : Component
 {
-    public static SaveStatusUI? instance { get; internal set; }
-
     public GameObject? view;
     public UIText? text;
 
     // the streak the player put away; the store's failure flag drops between streaks
     private bool dismissed;
 
-    protected override void Awake()
-    {
-        instance = this;
-        view?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => view?.SetActive(false);
 
     protected override void Update()
     {

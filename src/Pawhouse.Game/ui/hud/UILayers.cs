@@ -9,9 +9,9 @@ namespace Pawhouse;
 /// layer's order. The element remembers its old parent: it is shown exactly while that parent is shown,
 /// and destroyed once that parent is.
 /// </summary>
-public sealed class UILayers : Component
+public sealed class UILayers : Component, IRuntimeService
 {
-    public static UILayers? instance { get; internal set; }
+    public static UILayers? instance => Services.get<UILayers>();
 
     public Transform[] layers = Array.Empty<Transform>();
 
@@ -23,13 +23,6 @@ public sealed class UILayers : Component
 
     /// <summary>Elements moved to a layer and followed since.</summary>
     private readonly List<UIObject> managed = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Manages an element made after the scene was built.</summary>
     public void add(UIObject element)

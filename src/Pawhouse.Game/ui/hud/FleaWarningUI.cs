@@ -6,21 +6,14 @@ namespace Pawhouse;
 /// The flea alarm: <see cref="view"/> is shown exactly while a flea is alive in the house, and pulses gently
 /// to draw the eye. Pressing it says what to do about fleas.
 /// </summary>
-public sealed class FleaWarningUI : Component
+public sealed class FleaWarningUI : Component, IRuntimeService
 {
-    public static FleaWarningUI? instance { get; internal set; }
+    public static FleaWarningUI? instance => Services.get<FleaWarningUI>();
 
     public GameObject? view;
 
     /// <summary>How much the view grows at the top of a pulse (0: no pulse).</summary>
     public float pulse = 0.06f;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>True while any flea is alive.</summary>
     public static bool anyFlea()

@@ -8,7 +8,7 @@ namespace Pawhouse;
 /// panels of the game's screens it has three for the house: furniture, rooms and trophies. It also owns
 /// the layer dragged shop pictures are shown in.
 /// </summary>
-public sealed class MainScreen : Component, IMainScreen
+public sealed class MainScreen : Component, IMainScreen, IDragLayer
 {
     public const int modeNone = -1;
     public const int modePet = 0;
@@ -22,13 +22,7 @@ public sealed class MainScreen : Component, IMainScreen
     public const int modeRooms = 8;
     public const int modeTrophies = 9;
 
-    private static MainScreen? current;
-
-    public static MainScreen? instance
-    {
-        get => Singleton.Find(ref current);
-        internal set => current = value;
-    }
+    public static MainScreen? instance => Services.find<MainScreen>();
 
     public GameObject? itemsView;
     public GameObject? petView;
@@ -46,20 +40,12 @@ public sealed class MainScreen : Component, IMainScreen
 
     public int mode = modeNone;
 
-    private Func<Transform?>? dragLayerLink;
+    /// <summary>The layer a dragged shop picture is put in.</summary>
+    public Transform? dragLayer => dragDropView;
 
     protected override void Awake()
     {
-        current = this;
-        dragLayerLink = () => dragDropView;
-        HouseLinks.dragLayer = dragLayerLink;
         apply();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-        if (HouseLinks.dragLayer == dragLayerLink) HouseLinks.dragLayer = () => null;
     }
 
     protected override void Update() => apply();

@@ -3,9 +3,9 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>The loading overlay: shown while something waits, hidden by itself once its time-out passes.</summary>
-public sealed class LoadingManager : Component
+public sealed class LoadingManager : Component, IRuntimeService
 {
-    public static LoadingManager? instance;
+    public static LoadingManager? instance => Services.get<LoadingManager>();
 
     /// <summary>The overlay object that is shown and hidden.</summary>
     public GameObject? overlay;
@@ -16,13 +16,7 @@ public sealed class LoadingManager : Component
 
     protected override void Awake()
     {
-        instance = this;
         overlay?.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Shows the overlay until <see cref="hide"/> or until <paramref name="timeout"/> unscaled seconds pass.</summary>

@@ -116,7 +116,7 @@ public sealed class DemoHouse : Component
     private void showWholeHouse(House house)
     {
         MainCamera.instance?.setSize(cameraSize);
-        HouseLinks.focusCamera(house.getBounds().Center + new Vector3(cameraOffset.X, 0f, cameraOffset.Y));
+        CameraControl.focus(house.getBounds().Center + new Vector3(cameraOffset.X, 0f, cameraOffset.Y));
     }
 
     private void ownRoom(House house)
