@@ -8,7 +8,7 @@ namespace Pawhouse.Desktop.Tests;
 /// </summary>
 public class HouseSafetyTests : IDisposable
 {
-    private const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
+    private const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
     private readonly string dir = Directory.CreateTempSubdirectory("pawhouse-safety-").FullName;
     private string data => Path.Combine(dir, "data");
 
@@ -56,6 +56,21 @@ public class HouseSafetyTests : IDisposable
         // the lock went with the first game: the folder opens again
         var (again, againOutput) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--frames", "30");
         Assert.True(again == 0, againOutput);
+    }
+
+    [DisplayFact]
+    public void a_killed_game_leaves_no_stale_lock()
+    {
+        SeedSave();
+        using (var killed = new RunningGame(null, "--data-dir", data))
+        {
+            killed.WaitFor("Scene loaded: Game");
+            killed.Signal(SIGKILL);
+            Assert.Equal(128 + SIGKILL, killed.WaitForExit());
+        }
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--frames", "30");
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("already running", output);
     }
 
     [Theory]
