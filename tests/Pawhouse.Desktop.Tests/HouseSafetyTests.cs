@@ -119,6 +119,18 @@ public class HouseSafetyTests : IDisposable
         Assert.Contains("install an OpenGL driver (Mesa", line);
     }
 
+    [Fact]
+    public void a_display_that_cannot_be_reached_is_said_and_the_game_never_runs_unseen()
+    {
+        var unused = Enumerable.Range(240, 15).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(60),
+            new Dictionary<string, string> { ["DISPLAY"] = $":{unused}", ["WAYLAND_DISPLAY"] = "" }, "--data-dir", data, "--frames", "30");
+        Assert.True(code == 4, output);
+        Assert.Contains($"could not open a window on the display ':{unused}'", output);
+        Assert.DoesNotContain("Scene loaded", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
     [DisplayFact]
     public void a_log_file_that_cannot_be_opened_leaves_the_console_log_and_the_game_plays()
     {
