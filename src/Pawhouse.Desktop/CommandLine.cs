@@ -4,10 +4,11 @@ namespace Pawhouse.Desktop;
 
 /// <summary>
 /// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
-/// --demo (the furnished show house, in a data folder of its own).
+/// --demo (the furnished show house, in a data folder of its own), --ad-failures P (the share of house ads
+/// that fail to load, 0 to 1, 0.1 by default).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false)
+    bool Demo = false, double AdFailures = 0.1)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
@@ -18,6 +19,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
         ulong? seed = null;
         int? frames = null;
         bool fullscreen = false, demo = false;
+        var adFailures = 0.1;
         for (int i = 0; i < args.Count; i++)
         {
             string Next(string flag) => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
@@ -36,16 +38,20 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--scene": scene = Next("--scene"); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--demo": demo = true; break;
+                case "--ad-failures":
+                    adFailures = double.TryParse(Next("--ad-failures"), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 1
+                        ? p : throw new ArgumentException("--ad-failures needs a share from 0 to 1");
+                    break;
                 case "--help" or "-h":
                     throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures);
     }
 
     public const string Usage =
-        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo]";
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--ad-failures P]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

@@ -30,6 +30,7 @@ public sealed class DesktopHost : XnaGame
     private bool summaryLogged;
     private readonly FolderLock? folderLock;
     private volatile bool quitRequested;
+    private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options, FolderLock? folderLock = null)
     {
@@ -53,6 +54,12 @@ public sealed class DesktopHost : XnaGame
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
+    public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
+    public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
     /// <summary>Ends the game as closing the window does (the quit save included); safe from any thread.</summary>
@@ -80,6 +87,9 @@ public sealed class DesktopHost : XnaGame
             Log = log,
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
+        houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -129,10 +139,9 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var keys = Keyboard.GetState();
+        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
-        var mouse = Mouse.GetState();
-        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive,
+        DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
         lastMouse = mouse;
@@ -164,6 +173,11 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (ScreenshotRequest is { } requested)
+        {
+            ScreenshotRequest = null;
+            SaveScreenshot(requested);
+        }
         base.Draw(gameTime);
     }
 
@@ -244,6 +258,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing)
         {
             renderer?.Dispose();
+            houseAds?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }

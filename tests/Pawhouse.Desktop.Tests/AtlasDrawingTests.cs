@@ -6,6 +6,7 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 namespace Pawhouse.Desktop.Tests;
 
 /// <summary>Draws atlas entries on a real device and reads the pixels back.</summary>
+[Collection(GameWindowCollection.Name)]
 public class AtlasDrawingTests
 {
     private sealed class Probe : XnaGame

@@ -1,6 +1,6 @@
 namespace Pawhouse.Desktop.Tests;
 
-/// <summary>A test that needs a display; without DISPLAY it is skipped with a message, except under CI=true, where it fails.</summary>
+/// <summary>A test that needs a display; without DISPLAY it is skipped with a message, except under CI=true, where it runs and fails.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()

@@ -2,8 +2,10 @@ using Pawhouse;
 using Pawhouse.Engine;
 
 // Usage: Pawhouse.SaveWorker <storage folder> <texts per record> <characters per text>
+//    or: Pawhouse.SaveWorker purchase <storage folder> <stage> (see PurchaseRun)
 // Loads data.dat from the folder, prints "loaded <generation>", then saves generation after generation,
 // printing "saved <generation>" after each save has returned, until the process is killed.
+if (args[0] == "purchase") return PurchaseRun.run(args[1], args[2]);
 var folder = args[0];
 Generation.entries = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
 Generation.length = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);

@@ -19,5 +19,7 @@ public static class Screenshot
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using var stream = File.Create(full);
         tex.SaveAsPng(stream, w, h);
+        // making the picture bound its texture behind the device's back: later frames must bind theirs again
+        device.Textures[0] = null;
     }
 }

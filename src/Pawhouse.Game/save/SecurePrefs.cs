@@ -45,6 +45,9 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// <summary>True while the game scene is being reloaded: writes are ignored then.</summary>
     public bool disableSave;
 
+    /// <summary>Raised after a save has reached the disk, so what was in memory before it is safe.</summary>
+    public event Action? written;
+
     private SaveFile? file;
     private MemoryStream? buffer;
 
@@ -211,6 +214,7 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             if (saveFailing) Runtime.Log.Info("Save: saving works again");
             saveFailing = false;
             saveError = null;
+            written?.Invoke();
         }
         catch (Exception e)
         {

@@ -14,7 +14,8 @@ public sealed class GameWorld : IDisposable
     /// <summary>Pets the roster reports when the scene is (re)built.</summary>
     public int pets;
 
-    public GameWorld(Action<Scene>? build = null, bool tutorialFinished = true, int pets = 1, IRandomSource? random = null)
+    public GameWorld(Action<Scene>? build = null, bool tutorialFinished = true, int pets = 1, IRandomSource? random = null,
+        Action<Runtime>? setup = null)
     {
         this.pets = pets;
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly, typeof(GameWorld).Assembly }, random: random)
@@ -22,6 +23,7 @@ public sealed class GameWorld : IDisposable
             FrameTime = 0.1,
             WallFollowsFrames = false,
         };
+        setup?.Invoke(runner.Runtime);
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();

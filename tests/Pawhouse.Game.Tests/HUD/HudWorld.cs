@@ -15,9 +15,9 @@ public sealed class HudWorld : IDisposable
 {
     public readonly GameWorld world;
 
-    public HudWorld(int width = 1280, int height = 720)
+    public HudWorld(int width = 1280, int height = 720, Action<Runtime>? setup = null, Action<Scene>? build = null)
     {
-        world = new GameWorld(scene =>
+        world = new GameWorld(setup: setup, build: scene =>
         {
             scene.Runtime.Input.ScreenWidth = width;
             scene.Runtime.Input.ScreenHeight = height;
@@ -30,6 +30,7 @@ public sealed class HudWorld : IDisposable
             GameWorld.part("GameEconomy", "LevelManager")(scene);
             scene.CreateObject("Pets").AddComponent<PetsManager>();
             GameWorld.part("GameHUD", "HUD")(scene);
+            build?.Invoke(scene);
         });
         world.runner.Platform.DeviceLanguage = "en";
         world.frames();

@@ -1,0 +1,3 @@
+namespace Pawhouse;
+
+public enum InitializationFailureReason { PurchasingUnavailable, NoProductsAvailable, AppNotKnown }
