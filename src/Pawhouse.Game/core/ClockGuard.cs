@@ -37,7 +37,8 @@ public static class ClockGuard
                 foreach (var skill in pet.skillsMap.Values) check(ref skill.t0);
             }
         }
-        if (House.instance is { } house && house.upgradeTimeStart > now)
+        // only a house that has awoken (and so loaded its times); no scene search every frame
+        if (Services.get<House>() is { } house && house.upgradeTimeStart > now)
         {
             // the construction keeps its length: it started now instead of in the future
             var ahead = house.upgradeTimeStart - now;
