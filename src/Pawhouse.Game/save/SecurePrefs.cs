@@ -115,9 +115,27 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         {
             if (data != null) return data;
             Interlocked.Exchange(ref stampTicks, Time.Now.Ticks);
-            return data = saveFile.read();
+            data = saveFile.read();
+            loadTrouble = saveFile.trouble;
+            damagedFileKeptAs = saveFile.keptAs;
+            return data;
         }
     }
+
+    /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
+    public LoadTrouble loadTrouble { get; private set; }
+
+    /// <summary>Where the damaged save file was kept; null when none was or it could not be moved.</summary>
+    public string? damagedFileKeptAs { get; private set; }
+
+    /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
+    public bool loadTroubleTold { get; set; }
+
+    /// <summary>True from a failed write of the file until the next one succeeds (as the main thread has heard).</summary>
+    public bool saveFailing { get; private set; }
+
+    /// <summary>Why the last write failed, while <see cref="saveFailing"/>.</summary>
+    public string? saveError { get; private set; }
 
     private DataHash chosen(bool forceMain) =>
         mode == 0 || forceMain ? mainData : auxData ??= new DataHash();
@@ -250,8 +268,13 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             {
                 // The game goes on with its data in memory; the next save tries again.
                 Runtime.Log.Error($"Save failed: {outcome.error}");
+                saveFailing = true;
+                saveError = outcome.error;
                 continue;
             }
+            if (saveFailing) Runtime.Log.Info("Save: saving works again");
+            saveFailing = false;
+            saveError = null;
             if (outcome.generation == writer.lastQueued) written?.Invoke();
         }
     }
