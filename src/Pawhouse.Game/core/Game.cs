@@ -80,6 +80,14 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
     public int pooBlockLayers;
 
     private DateTime? lastTimeValue;
+
+    /// <summary>Frames the clock may wait after the scene loads for its objects to start.</summary>
+    public const int maxStartWait = 10;
+
+    // Frames waited so far, or -1 once the clock runs. The objects loaded with the scene (pets made by the
+    // roster, robots placed by the house) start over the first frames; the clock keeps the absence until
+    // they have, so pets and robots catch it up together, slice by slice.
+    private int startWait;
     private IGameSelectable? selection;
     private readonly HashSet<string> missingResources = new(StringComparer.Ordinal);
 
@@ -157,8 +165,24 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
     protected override void LateUpdate()
     {
         Time.TimeScale = pauseSimulation ? 0f : 1f;
-        if (!pauseSimulation) simulate(getSeconds() * timeFactor);
+        if (!pauseSimulation && !waitingForStarts()) simulate(getSeconds() * timeFactor);
         backKey();
+    }
+
+    /// <summary>
+    /// True in the first frames after the scene loads while objects made with it have yet to start (at
+    /// most <see cref="maxStartWait"/> frames); <see cref="lastTime"/> stays put, so no time is lost.
+    /// </summary>
+    private bool waitingForStarts()
+    {
+        if (startWait < 0) return false;
+        if (startWait < maxStartWait && Runtime.HasPendingStarts)
+        {
+            startWait++;
+            return true;
+        }
+        startWait = -1;
+        return false;
     }
 
     /// <summary>
