@@ -78,11 +78,23 @@ public abstract class SaveLoad : Component
 
     /// <summary>
     /// The stored date-time, or <paramref name="default"/>, which goes through the same packed form, so an
-    /// absent key gives back exactly the default.
+    /// absent key gives back exactly the default. A stored text that is not a packed date-time is read as
+    /// missing (logged once by the store).
     /// </summary>
-    /// <exception cref="FormatException">the stored text is not a number</exception>
-    public DateTime getDate(string name, DateTime @default) =>
-        DateTimePacking.parse(store.getString(uid + name, DateTimePacking.toText(@default)) ?? "");
+    public DateTime getDate(string name, DateTime @default)
+    {
+        var fallback = DateTimePacking.toText(@default);
+        var text = store.getString(uid + name, fallback) ?? "";
+        try
+        {
+            return DateTimePacking.parse(text);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            store.unreadable(uid + name, "not a date-time");
+            return DateTimePacking.parse(fallback);
+        }
+    }
 
     public bool hasKey(string name) => store.hasKey(uid + name);
 }
