@@ -477,7 +477,8 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
     /// <summary>Re-creates the stored poos through the ordinary rules, so the limit and the space test apply.</summary>
     public override void loadData()
     {
-        var n = getInt("Poos", 0);
+        // the poo limit counts the pets the roster has loaded already
+        var n = getCount("Poos", pooLimit * petCount);
         for (int i = 0; i < n; i++)
         {
             var key = "Poo" + i.ToString(CultureInfo.InvariantCulture);

@@ -583,7 +583,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
     {
         uid = ownerId;
         createGrid();
-        var count = getInt("Rooms", 0);
+        var count = getCount("Rooms", rooms.Count);
         if (count > 0)
         {
             for (int k = 0; k < count; k++)
@@ -597,7 +597,8 @@ public sealed partial class House : SaveLoad, IHouseTiles, IRuntimeService
         else getRoom(0, 0)?.set(true);
         CameraControl.focus(getBounds().Center);
 
-        var pieces = getInt("Furnitures", 0);
+        // a piece covers at least one tile of one of the three layers
+        var pieces = getCount("Furnitures", countRooms() * lines * cols * map.Length);
         for (int k = 0; k < pieces; k++)
         {
             var key = k.ToString(CultureInfo.InvariantCulture);

@@ -59,6 +59,9 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     /// <summary>Live pets in the order they started.</summary>
     public readonly List<Pet> pets = new();
 
+    /// <summary>Most pets a stored roster may hold (far beyond what the rooms of a house keep).</summary>
+    public const int maxPets = 500;
+
     /// <summary>The selected pet.</summary>
     public Pet? actual;
 
@@ -260,9 +263,15 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     {
         uid = "Pets";
         var world = PetWorld.current;
-        var n = getInt("Pets", 0);
+        var n = getCount("Pets", maxPets);
+        var absent = 0;
         for (var i = 0; i < n; i++)
         {
+            if (!hasKey("PetName" + i))
+            {
+                absent++;
+                continue;
+            }
             var kind = getString("PetName" + i, "") ?? "";
             var template = world.getPetTemplate(kind);
             if (template == null)
@@ -273,5 +282,6 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
             }
             createPet(template, getString("PetUID" + i, "") ?? "");
         }
+        if (absent > 0) Runtime.Log.Error($"Pets: {absent} of the {n} stored pets have no kind stored; they are left out");
     }
 }

@@ -97,4 +97,18 @@ public abstract class SaveLoad : Component
     }
 
     public bool hasKey(string name) => store.hasKey(uid + name);
+
+    /// <summary>
+    /// A stored count of entries to re-create, bounded by what the game can hold: a negative count is 0 and
+    /// one above <paramref name="max"/> (a damaged or hostile save) is cut to it, with one log line; the
+    /// entries past it are dropped.
+    /// </summary>
+    public int getCount(string name, int max)
+    {
+        var n = getInt(name, 0);
+        max = Math.Max(0, max);
+        if (n <= max) return Math.Max(0, n);
+        Runtime.Log.Error($"{GetType().Name}: stored '{uid + name}' is {n}, more than the {max} the game holds; the rest is dropped");
+        return max;
+    }
 }
