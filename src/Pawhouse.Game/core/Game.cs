@@ -46,6 +46,15 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
     /// <summary>The other bound of that wait, seconds.</summary>
     public float fleaGenIntervalVar = 10f;
 
+    /// <summary>Live fleas allowed per pet in the roster; 0 sets no limit.</summary>
+    public int maxFleasPerPet;
+
+    /// <summary>
+    /// A squashed flea pays this many minutes of the average pet's income (at least 3, the smallest drop);
+    /// 0 pays the flea's fixed <see cref="Flea.reward"/>.
+    /// </summary>
+    public float fleaRewardMinutes;
+
     /// <summary>Poos and puddles allowed per pet.</summary>
     public int pooLimit = 8;
 
@@ -300,6 +309,7 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
     {
         var pets = roster;
         if (!TutorialManager.isFinish || pets == null || !pets.anyPetActive) return null;
+        if (maxFleasPerPet > 0 && fleas.Count >= maxFleasPerPet * pets.petCount) return null;
         var h = house;
         if (h == null) return null;
         var positions = pets.petPositions.ToList();
@@ -322,6 +332,14 @@ public sealed class Game : SaveLoad, ISoundsAndEffects
         }
         if (tiles.Count == 0 || isView) return null;
         return createFlea(tiles[random.Range(0, tiles.Count)]);
+    }
+
+    /// <summary>What a squashed flea pays: see <see cref="fleaRewardMinutes"/>.</summary>
+    public float fleaReward()
+    {
+        if (fleaRewardMinutes <= 0f) return Flea.reward;
+        var income = roster?.averageIncome ?? 0f;
+        return MathF.Max(Flea.rewardPieces, MathF.Round(fleaRewardMinutes * income));
     }
 
     // ---- money drops ----

@@ -177,6 +177,22 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
 
     public IEnumerable<Vector3> petPositions => pets.Select(p => p.agentPosition);
 
+    public float averageIncome
+    {
+        get
+        {
+            float sum = 0f;
+            var n = 0;
+            foreach (var p in pets)
+            {
+                if (p.IsDestroyed || p.dead) continue;
+                sum += p.coinsPerMinute(this);
+                n++;
+            }
+            return n == 0 ? 0f : sum / n;
+        }
+    }
+
     // ---- the simulation slice ----
 
     /// <summary>One slice for the whole roster; every pet uses the mood of the previous slice.</summary>
