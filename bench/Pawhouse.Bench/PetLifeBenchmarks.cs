@@ -12,7 +12,7 @@ namespace Pawhouse.Bench;
 /// as they do after a minute of play;
 /// and the catch-up of ten days away from the same house (300 slices, every pet eating, drinking and
 /// sleeping at the sources, dropping poos up to the house's limit, the robots' turn included).
-/// Simulation only: nothing is drawn, no sound is made, and pets earn no experience (see QuietWorld).
+/// Simulation only: nothing is drawn, no sound is made, and pets earn no experience (see Quiet).
 /// Goals: the frame under 2 ms, the catch-up under 50 ms.
 /// </summary>
 [MemoryDiagnoser]
@@ -37,24 +37,20 @@ public class PetLifeBenchmarks
     private readonly List<ResourceSource> sources = new();
 
     /// <summary>
-    /// The game's own links, with experience off (as while the tutorial runs) and no sounds: a 10-day
-    /// catch-up would otherwise level every pet many times, and each level-up is the player's level, a
-    /// badge and a sound, not the pets' life; pets kept at level 0 also keep their fastest needs, so every
-    /// run eats as much as the first.
+    /// No sounds: with experience off (as while the tutorial runs, see Setup) a 10-day catch-up levels no
+    /// pet, and each level-up would be the player's level, a badge and a sound, not the pets' life; pets kept
+    /// at level 0 also keep their fastest needs, so every run eats as much as the first.
     /// </summary>
-    private sealed class QuietWorld : PetWorld
+    private sealed class Quiet : Component, ISoundsAndEffects
     {
-        public override bool tutorialFinished() => false;
-
-        public override void showLevelUp(Vector3 position, int level) { }
-
-        public override void playSound(string name) { }
+        public GameObject? playSound(string src) => null;
+        public GameObject? playEffect(string src, Vector3 pos) => Game.instance?.playEffect(src, pos);
+        public void playParticles(GameObject net) => SoundsAndEffects.restartParticles(net);
     }
 
     [GlobalSetup]
     public void Setup()
     {
-        PetWorld.current = new QuietWorld();
         runner = new SceneRunner(assemblies: new[] { typeof(Vector2Int).Assembly }, start: new DateTime(2024, 5, 6, 10, 0, 0, DateTimeKind.Local));
         runner.Runtime.RegisterScene("Game", scene => scene.Runtime.Templates.BuildScene(scene, JsonNode.Parse("""
             { "name": "Game", "objects": [
@@ -63,6 +59,10 @@ public class PetLifeBenchmarks
             """)!.AsObject()));
         runner.Load("Game");
         runner.Step(3);
+        runner.Runtime.CreateObject("Quiet").AddComponent<Quiet>();
+        runner.Runtime.CreateObject("Tutorial").AddComponent<TutorialManager>();
+        runner.Step();
+        TutorialManager.instance!.finished = false;
         game = Game.instance!;
         roster = PetsManager.instance!;
         var house = House.instance!;

@@ -28,7 +28,7 @@ public class PetsBenchmarks
     }
 
     /// <summary>A house with an endless food bowl, water bowl and bed, so the roster lives through every run.</summary>
-    private sealed class House : PetWorld
+    private sealed class House : Component, IResourceSources
     {
         private readonly Dictionary<PetStatusType, IReadOnlyList<IResourceSource>> sources = new()
         {
@@ -37,13 +37,12 @@ public class PetsBenchmarks
             [PetStatusType.Energy] = new[] { new Bowl(PetStatusType.Energy) },
         };
 
-        public override IReadOnlyList<IResourceSource>? getSources(PetStatusType type) => sources.GetValueOrDefault(type);
+        public IReadOnlyList<IResourceSource>? getSources(PetStatusType type) => sources.GetValueOrDefault(type);
     }
 
     [GlobalSetup]
     public void Setup()
     {
-        PetWorld.current = new House();
         runner = new SceneRunner(assemblies: new[] { typeof(PetsManager).Assembly });
         runner.Runtime.RegisterScene("Pets", scene =>
         {
@@ -53,6 +52,7 @@ public class PetsBenchmarks
             // the game object as in the game scene: found once, not searched for on every call
             scene.Runtime.Templates.BuildScene(scene, System.Text.Json.Nodes.JsonNode.Parse(
                 """{ "objects": [ { "name": "Game", "components": [ { "type": "Game" } ] } ] }""")!.AsObject());
+            scene.CreateObject("House").AddComponent<House>();
         });
         runner.Load("Pets");
         runner.Step();

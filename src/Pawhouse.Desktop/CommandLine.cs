@@ -5,10 +5,13 @@ namespace Pawhouse.Desktop;
 /// <summary>
 /// The desktop command line: --data-dir DIR, --seed N, --frames N, --screenshot FILE, --fullscreen, --scene NAME,
 /// --demo (the furnished show house, in a data folder of its own), --ad-failures P (the share of house ads
-/// that fail to load, 0 to 1, 0.1 by default).
+/// that fail to load, 0 to 1, 0.1 by default), --window WxH (the window's first size), --input INPUT@FRAME,...
+/// (key presses, pointer moves and wheel notches played through the keyboard and mouse path at those frames)
+/// and --layout FILE (the laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the
+/// last frame).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false, double AdFailures = 0.1)
+    bool Demo = false, double AdFailures = 0.1, (int width, int height)? Window = null, string? Input = null, string? Layout = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
@@ -19,6 +22,8 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
         ulong? seed = null;
         int? frames = null;
         bool fullscreen = false, demo = false;
+        (int, int)? window = null;
+        string? input = null, layout = null;
         var adFailures = 0.1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -38,6 +43,12 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 case "--scene": scene = Next("--scene"); break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--demo": demo = true; break;
+                case "--window": window = ParseSize(Next("--window")); break;
+                case "--input":
+                    input = Next("--input");
+                    InputScript.Parse(input);
+                    break;
+                case "--layout": layout = Next("--layout"); break;
                 case "--ad-failures":
                     adFailures = double.TryParse(Next("--ad-failures"), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 1
                         ? p : throw new ArgumentException("--ad-failures needs a share from 0 to 1");
@@ -47,11 +58,23 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures, window, input, layout);
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            && w > 0 && h > 0 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException("--window needs a size such as 1280x720");
     }
 
     public const string Usage =
-        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--ad-failures P]";
+        "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--ad-failures P]"
+        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

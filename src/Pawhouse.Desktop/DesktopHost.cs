@@ -8,8 +8,9 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 namespace Pawhouse.Desktop;
 
 /// <summary>
-/// The desktop executable's MonoGame game: a resizable 1280×720 window (F11 toggles fullscreen) that runs
-/// the engine loop at the target frame rate and draws the scene's sprites and UI.
+/// The desktop executable's MonoGame game: a resizable window (1280×720 unless told, never smaller than
+/// 800×600; F11 toggles fullscreen and back to the window's own size) that runs the engine loop at the
+/// target frame rate and draws the scene's sprites and UI.
 /// </summary>
 public sealed class DesktopHost : XnaGame
 {
@@ -28,15 +29,25 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private readonly InputScript inputScript;
+    private int updates;
+    private (int width, int height) windowedSize;
+    private bool toggling;
+
+    /// <summary>The smallest window the HUD is laid out for.</summary>
+    public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
 
     public DesktopHost(CommandLine options)
     {
         this.options = options;
+        inputScript = InputScript.Parse(options.Input);
+        var (w, h) = options.Window ?? (1280, 720);
+        windowedSize = (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = windowedSize.width,
+            PreferredBackBufferHeight = windowedSize.height,
             SynchronizeWithVerticalRetrace = false,
             HardwareModeSwitch = false,
             IsFullScreen = options.Fullscreen,
@@ -59,12 +70,20 @@ public sealed class DesktopHost : XnaGame
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls => frameDrawCalls;
+
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
     protected override void Initialize()
     {
         base.Initialize();
+        if (!SdlWindow.TrySetMinimumSize(Window.Handle, MinWidth, MinHeight))
+            log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
@@ -73,7 +92,7 @@ public sealed class DesktopHost : XnaGame
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = new SystemWallClock(),
+            WallClock = WallClock ?? new SystemWallClock(),
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
@@ -118,8 +137,11 @@ public sealed class DesktopHost : XnaGame
             frameStart = updateStart;
             updateSeconds = 0;
         }
-        var (keys, mouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
+        var frame = updates++;
+        var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
+        var keys = inputScript.Apply(realKeys, frame);
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        var mouse = inputScript.Apply(realMouse, frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         lastKeys = keys;
@@ -147,6 +169,7 @@ public sealed class DesktopHost : XnaGame
         frameDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
         framesDrawn++;
         if (LastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (LastFrame && options.Layout != null) SaveLayout(options.Layout);
         if (ScreenshotRequest is { } requested)
         {
             ScreenshotRequest = null;
@@ -191,6 +214,22 @@ public sealed class DesktopHost : XnaGame
         }
     }
 
+    private void SaveLayout(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            LayoutReport.Write(runtime, path, (Window.ClientBounds.Width, Window.ClientBounds.Height),
+                (pp.BackBufferWidth, pp.BackBufferHeight), graphics.IsFullScreen);
+            log.Info("Layout: " + Path.GetFullPath(path));
+        }
+        catch (Exception e)
+        {
+            log.Error("Layout report failed: " + e.Message);
+            ExitCode = 1;
+        }
+    }
+
     private void FitBackBufferToDisplay()
     {
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -199,32 +238,49 @@ public sealed class DesktopHost : XnaGame
         graphics.ApplyChanges();
     }
 
-    /// <summary>A resized window gets a back buffer of its new size, so the whole window is drawn.</summary>
+    /// <summary>
+    /// A resized window gets a back buffer of its new size, so the whole window is drawn; a window made
+    /// smaller than the minimum (where the windowing system does not keep it) is grown back to it.
+    /// </summary>
     private void FollowWindowSize()
     {
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight) return;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        if (toggling || bounds.Width <= 0 || bounds.Height <= 0) return;
+        int w = bounds.Width, h = bounds.Height;
+        if (!graphics.IsFullScreen)
+        {
+            w = Math.Max(MinWidth, w);
+            h = Math.Max(MinHeight, h);
+            windowedSize = (w, h);
+        }
+        if (w == graphics.PreferredBackBufferWidth && h == graphics.PreferredBackBufferHeight && w == bounds.Width && h == bounds.Height) return;
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
     }
 
+    /// <summary>Fullscreen at the display's size, and back to the size the window had before.</summary>
     private void ToggleFullscreen()
     {
-        graphics.IsFullScreen = !graphics.IsFullScreen;
         if (!graphics.IsFullScreen)
         {
-            graphics.PreferredBackBufferWidth = 1280;
-            graphics.PreferredBackBufferHeight = 720;
-        }
-        else
-        {
+            var bounds = Window.ClientBounds;
+            if (bounds.Width >= MinWidth && bounds.Height >= MinHeight) windowedSize = (bounds.Width, bounds.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.IsFullScreen = true;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
         }
-        graphics.ApplyChanges();
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.width;
+            graphics.PreferredBackBufferHeight = windowedSize.height;
+        }
+        // the window reports its passing sizes while it changes mode: they are not the player's window size
+        toggling = true;
+        try { graphics.ApplyChanges(); }
+        finally { toggling = false; }
     }
 
     protected override void Dispose(bool disposing)

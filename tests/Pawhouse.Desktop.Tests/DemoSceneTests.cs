@@ -11,7 +11,7 @@ public class DemoSceneTests
     /// <summary>
     /// Runs the scene "Demo" for some seconds, hands the live world to <paramref name="look"/>, then unloads it.
     /// </summary>
-    private static T Play<T>(ulong seed, double seconds, Func<Runtime, T> look)
+    private static T Play<T>(ulong seed, double seconds, Func<Runtime, T> look, string scene = "Demo")
     {
         using var runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, random: new SeededRandom(seed), start: start)
         {
@@ -20,7 +20,7 @@ public class DemoSceneTests
         runner.Runtime.RegisterScene("Empty", _ => { });
         try
         {
-            runner.Load("Demo");
+            runner.Load(scene);
             runner.RunFor(seconds);
             return look(runner.Runtime);
         }
@@ -29,6 +29,31 @@ public class DemoSceneTests
             // every object of the demo is destroyed with its callbacks run
             runner.Runtime.LoadSceneNow("Empty");
         }
+    }
+
+    [Fact]
+    public void the_gallery_shows_all_nine_kinds_tinted_by_the_skins_it_lists_and_each_larger_than_a_bowl()
+    {
+        Play(1, 1.0, runtime =>
+        {
+            var demo = runtime.FindObjectOfType<DemoHouse>()!;
+            var pets = PetsManager.instance!.pets;
+            var kinds = ItemsManager.instance!.get(ItemType.Pet).Select(i => i.name).OrderBy(n => n).ToList();
+            Assert.Equal(9, kinds.Count);
+            Assert.Equal(kinds, pets.Select(p => p.GetComponent<ItemValues>()!.name).OrderBy(n => n));
+            var bowl = House.instance!.furnitures.First(f => f.itemName == "BowlFood")
+                .GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.IsVisible).Max(r => r.DrawSize.Y);
+            foreach (var listed in demo.pets)
+            {
+                var pet = pets.Single(p => p.name == listed.name);
+                Assert.Equal(listed.skin, pet.skin);
+                var expected = listed.skin.Length == 0 ? Color.White : ItemsManager.instance.get(listed.skin)!.GetComponent<PetSkin>()!.color;
+                Assert.Equal(expected, pet.sprite!.color);
+                Assert.True(pet.sprite.DrawSize.Y > 1.5f * bowl, $"{pet.name} is {pet.sprite.DrawSize.Y} tall beside a bowl of {bowl}");
+            }
+            Assert.Equal(6, demo.pets.Count(p => p.skin.Length > 0));
+            return 0;
+        }, scene: "Gallery");
     }
 
     [Fact]

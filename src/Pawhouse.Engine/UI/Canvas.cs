@@ -6,7 +6,7 @@ namespace Pawhouse.Engine;
 /// The root of a UI tree, covering the whole screen. Its reference resolution (1280×720) is scaled to the
 /// screen size the host reports in <see cref="InputState.ScreenWidth"/>/<see cref="InputState.ScreenHeight"/>:
 /// by height by default, or by width, or by a logarithmic blend of the two (<see cref="matchWidthOrHeight"/>:
-/// 0 width, 1 height). Canvases draw in <see cref="sortingOrder"/> (equal orders in creation order), later
+/// 0 width, 1 height), or by the smaller ratio (<see cref="CanvasScaleMode.Expand"/>). Canvases draw in <see cref="sortingOrder"/> (equal orders in creation order), later
 /// ones on top. A canvas below another canvas is laid out and drawn as part of the outer one.
 /// </summary>
 public sealed class Canvas : Component
@@ -33,6 +33,7 @@ public sealed class Canvas : Component
             var screen = ScreenSize;
             var rx = referenceResolution.X > 0 ? screen.X / referenceResolution.X : 1f;
             var ry = referenceResolution.Y > 0 ? screen.Y / referenceResolution.Y : 1f;
+            if (scaleMode == CanvasScaleMode.Expand) return Math.Min(rx, ry);
             var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
             // Blend in log space so that halving one side and doubling the other cancel out.
             return MathF.Pow(2f, (1 - m) * MathF.Log2(rx) + m * MathF.Log2(ry));

@@ -6,4 +6,7 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The reference resolution is scaled to the screen by width, height or a blend (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
     ScaleWithScreenSize,
+    /// <summary>The reference resolution is scaled by the smaller of the width and height ratios, so the whole
+    /// reference area always fits the screen and the canvas grows along the other axis.</summary>
+    Expand,
 }

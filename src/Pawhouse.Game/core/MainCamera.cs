@@ -25,6 +25,9 @@ public sealed class MainCamera : Component, ICameraControl
     /// <summary>World units added around the house's bounds, in all (half on each side).</summary>
     public float margin = 15f;
 
+    /// <summary>World units above the house's far edge that its back wall takes on the picture.</summary>
+    public float wallHeight;
+
     public float touchDistance;
     public float startTouchSize;
     public bool dualTouch;
@@ -32,7 +35,13 @@ public sealed class MainCamera : Component, ICameraControl
     /// <summary>Where the house's bounds come from (the house, once it exists); tests may replace it.</summary>
     public Func<Bounds?>? boundsSource;
 
+    /// <summary>What the HUD covers; by default the scene's <see cref="IViewInsets"/>. Tests may replace it.</summary>
+    public Func<ViewInsets>? insetsSource;
+
     private Camera? cam;
+    private bool wholeHouseShown;
+    private Rect lastBox, lastFree;
+    private Vector2 lastViewport;
 
     public Camera camera => cam ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
 
@@ -58,7 +67,7 @@ public sealed class MainCamera : Component, ICameraControl
         cam = GetComponent<Camera>();
     }
 
-    protected override void Start() => limitCheck();
+    protected override void Start() => showWholeHouse();
 
     /// <summary>Pans by a screen-space delta, or pinch-zooms while exactly two fingers touch.</summary>
     public void drag(Vector2 dir)
@@ -89,10 +98,13 @@ public sealed class MainCamera : Component, ICameraControl
 
     public void scroll(Vector2 scroll) => setSize(size - scroll.Y * scrollFactor);
 
+    /// <summary>Zooms to a size within the zoom range; the range always reaches out to the whole house.</summary>
     public void setSize(float value)
     {
-        camera.orthographicSize = Math.Clamp(value, minSize, maxSize);
+        camera.orthographicSize = Math.Clamp(value, minSize, Math.Max(maxSize, fitSize()));
+        wholeHouseShown = false;
         limitCheck();
+        if (camera.orthographicSize >= fitSize() - 1e-3f) wholeHouseShown = true;
     }
 
     /// <summary>Moves the view's centre over the ground point <paramref name="p"/>.</summary>
@@ -102,46 +114,103 @@ public sealed class MainCamera : Component, ICameraControl
         limitCheck();
     }
 
-    /// <summary>Keeps the view on the house (its bounds grown by the margin) and zooms in until it fits.</summary>
+    /// <summary>
+    /// Keeps the view on the house (its bounds grown by the margin, and by <see cref="wallHeight"/> above the
+    /// back row) inside the part of the window the HUD leaves free. The view is zoomed in until it is no
+    /// larger than the box along at least one axis: a window whose shape differs from the house's shows more
+    /// than the box along the other axis (centred there) rather than cutting the house off along this one.
+    /// </summary>
     public void limitCheck()
     {
-        var bounds = (boundsSource ?? defaultBounds)();
-        var box = bounds is Bounds b && b.Size.X >= 0 && b.Size.Z >= 0 ? b : new Bounds(Vector3.Zero, Vector3.Zero);
-        var min = box.Min - new Vector3(margin / 2, 0, margin / 2);
-        var max = box.Max + new Vector3(margin / 2, 0, margin / 2);
-        float boxW = max.X - min.X, boxD = max.Z - min.Z;
+        var box = pictureBox();
+        var free = freeArea();
+        var ppu = camera.PixelsPerUnit;
+        float w = free.Width / ppu, h = free.Height / ppu;
 
-        var viewport = camera.viewport;
-        var k = camera.PixelsPerUnit;
-        float w = viewport.X / k, h = viewport.Y / k;
-        var pos = groundPosition;
-        float zoom = 1f;
-
-        if (boxW < w)
+        float across = w > box.Width ? box.Width / w : 1f;
+        float depth = h > box.Height ? box.Height / h : 1f;
+        var zoom = Math.Max(across, depth);
+        if (zoom > 0 && zoom < 1)
         {
-            pos.X = (min.X + max.X) / 2;
-            zoom = Math.Min(1f, boxW / w);
-        }
-        else
-        {
-            if (min.X > pos.X - w / 2) pos.X = min.X + w / 2;
-            if (max.X < pos.X + w / 2) pos.X = max.X - w / 2;
+            camera.orthographicSize *= zoom;
+            ppu = camera.PixelsPerUnit;
+            w *= zoom;
+            h *= zoom;
         }
 
-        if (h > boxD)
-        {
-            pos.Z = (min.Z + max.Z) / 2;
-            zoom = Math.Min(zoom, boxD / h);
-        }
-        else
-        {
-            if (min.Z > pos.Z - h / 2) pos.Z = min.Z + h / 2;
-            if (max.Z < pos.Z + h / 2) pos.Z = max.Z - h / 2;
-        }
-
-        groundPosition = pos;
-        if (zoom > 0) camera.orthographicSize *= zoom;
+        // the free area's centre, as a picture-plane offset from the camera's centre
+        var shift = freeCentreOffset(free, ppu);
+        var c = camera.Center + shift;
+        c.X = w >= box.Width ? box.Center.X : Math.Clamp(c.X, box.Left + w / 2, box.Right - w / 2);
+        c.Y = h >= box.Height ? box.Center.Y : Math.Clamp(c.Y, box.Top + h / 2, box.Bottom - h / 2);
+        var p = Transform.Position;
+        Transform.Position = new Vector3(c.X - shift.X, c.Y - shift.Y, p.Z);
     }
+
+    /// <summary>The size at which the whole box (house and margin) just fits the free part of the window.</summary>
+    public float fitSize()
+    {
+        var box = pictureBox();
+        var free = freeArea();
+        if (box.Width <= 0 || box.Height <= 0) return minSize;
+        var ppu = Math.Min(free.Width / box.Width, free.Height / box.Height);
+        return camera.viewport.Y / (2f * ppu);
+    }
+
+    /// <summary>Zooms out (or in) until the whole owned house fits between the HUD's bars, centred.</summary>
+    public void showWholeHouse()
+    {
+        camera.orthographicSize = Math.Max(minSize, fitSize());
+        limitCheck();
+        wholeHouseShown = true;
+    }
+
+    /// <summary>
+    /// A window resized, a HUD bar laid out anew or a room added keeps the view on the house; a view that
+    /// showed the whole house goes on showing all of it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var box = pictureBox();
+        var free = freeArea();
+        var viewport = camera.viewport;
+        if (box == lastBox && free == lastFree && viewport == lastViewport) return;
+        lastBox = box;
+        lastFree = free;
+        lastViewport = viewport;
+        if (wholeHouseShown) showWholeHouse();
+        else limitCheck();
+    }
+
+    /// <summary>The house's bounds with the margin, on the picture plane (y down the screen is y up here: Top is the low edge).</summary>
+    private Rect pictureBox()
+    {
+        var bounds = (boundsSource ?? defaultBounds)();
+        var b = bounds is Bounds h && h.Size.X >= 0 && h.Size.Z >= 0 ? h : new Bounds(Vector3.Zero, Vector3.Zero);
+        float x0 = b.Min.X - margin / 2, x1 = b.Max.X + margin / 2;
+        // ground z runs down the picture: the far (low z) edge is the top, with the back wall above it
+        float y0 = -b.Max.Z - margin / 2, y1 = -b.Min.Z + margin / 2 + wallHeight;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The window's pixels the HUD leaves free (at least a tenth of each side stays free).</summary>
+    private Rect freeArea()
+    {
+        var vp = camera.viewport;
+        var i = insetsSource?.Invoke() ?? findInsets();
+        float l = Math.Clamp(i.left, 0, vp.X * 0.45f), r = Math.Clamp(i.right, 0, vp.X * 0.45f);
+        float t = Math.Clamp(i.top, 0, vp.Y * 0.45f), b = Math.Clamp(i.bottom, 0, vp.Y * 0.45f);
+        return new Rect(l, t, Math.Max(1, vp.X - l - r), Math.Max(1, vp.Y - t - b));
+    }
+
+    private Vector2 freeCentreOffset(Rect free, float ppu)
+    {
+        var vp = camera.viewport;
+        var centre = free.Center;
+        return new Vector2((centre.X - vp.X / 2) / ppu, -(centre.Y - vp.Y / 2) / ppu);
+    }
+
+    private ViewInsets findInsets() => Runtime.Registry.Get<IViewInsets>()?.insets ?? ViewInsets.None;
 
     private static Bounds? defaultBounds() => House.instance?.getBounds();
 }

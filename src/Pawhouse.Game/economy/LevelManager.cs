@@ -7,7 +7,7 @@ namespace Pawhouse;
 /// that fills a level comes from the curve <see cref="xpPerLevel"/>, evaluated at level / 100 and read as
 /// hundreds. Saved under the owner id "Level" as "Level" and "XP".
 /// </summary>
-public sealed class LevelManager : SaveLoad, IRuntimeService
+public sealed class LevelManager : SaveLoad, IPlayerLevel
 {
     public static LevelManager? instance => Services.get<LevelManager>();
 

@@ -5,7 +5,7 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>Shows the floating level-up badge of pets and furniture, with the effect "LevelUpEffect".</summary>
-public sealed class LevelUpManager : Component, IRuntimeService
+public sealed class LevelUpManager : Component, ILevelUpBadge
 {
     public static LevelUpManager? instance => Services.get<LevelUpManager>();
 

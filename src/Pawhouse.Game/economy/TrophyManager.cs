@@ -8,7 +8,7 @@ namespace Pawhouse;
 /// once their condition holds; a won trophy ignores it, so each is announced once. Saved under the owner id
 /// "Trophys" as "tp" + index (1 won, 0 not): the order of <see cref="trophys"/> must never change.
 /// </summary>
-public sealed class TrophyManager : SaveLoad, IRuntimeService
+public sealed class TrophyManager : SaveLoad, ITrophies
 {
     public static TrophyManager? instance => Services.get<TrophyManager>();
 

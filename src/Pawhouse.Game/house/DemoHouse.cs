@@ -24,10 +24,11 @@ public sealed class DemoHouse : Component
         public string color = "";
     }
 
-    /// <summary>A pet: its kind (catalogue item), name, gender, one personality, floor point and three needs (1 = met).</summary>
+    /// <summary>A pet: its kind (catalogue item), name, gender, one personality, floor point, three needs (1 = met) and a worn skin ("" none).</summary>
     public sealed class Resident
     {
         public string kind = "";
+        public string skin = "";
         public string name = "";
         public PetGender gender;
         public Personality personality = Personality.None;
@@ -50,10 +51,6 @@ public sealed class DemoHouse : Component
 
     /// <summary>Coins each poo gives when cleaned.</summary>
     public int pooCoins = 10;
-
-    /// <summary>The camera's orthographic size over the furnished house, and its centre's offset (x, z) from the house's centre.</summary>
-    public float cameraSize = 9f;
-    public Vector2 cameraOffset;
 
     /// <summary>The house is furnished (by this component or an earlier run).</summary>
     public bool furnished { get; private set; }
@@ -115,8 +112,7 @@ public sealed class DemoHouse : Component
 
     private void showWholeHouse(House house)
     {
-        MainCamera.instance?.setSize(cameraSize);
-        CameraControl.focus(house.getBounds().Center + new Vector3(cameraOffset.X, 0f, cameraOffset.Y));
+        MainCamera.instance?.showWholeHouse();
     }
 
     private void ownRoom(House house)
@@ -167,6 +163,17 @@ public sealed class DemoHouse : Component
         pet.name = resident.name;
         pet.gender = resident.gender;
         if (resident.personality != Personality.None) pet.personalitys.Add(resident.personality);
+        if (resident.skin.Length > 0)
+        {
+            if (items.get(resident.skin)?.GetComponent<PetSkin>() == null) Runtime.Log.Error($"DemoHouse: there is no pet skin '{resident.skin}'");
+            else
+            {
+                // read from the store when the pet starts, like its place
+                pet.set("Skins", 1);
+                pet.set("Skin0", resident.skin);
+                pet.set("Skin", resident.skin);
+            }
+        }
         // Its place and needs are read from the store when it starts, like a saved pet's.
         pet.set("PosX", resident.x);
         pet.set("PosZ", resident.z);

@@ -135,7 +135,7 @@ public partial class Pet
         var happiness = need(PetStatusType.Happiness);
         var chance = happiness.actionCurve?.Evaluate(happiness.value) ?? 0f;
         if (!(chance > 0f) || !(Runtime.Random.Value() < chance)) return;
-        if (world.toys() is not { } toys) return;
+        if (Game.instance?.toys is not { } toys) return;
         var p = agentPosition;
         for (var i = 0; i < toys.Count; i++)
         {
@@ -149,7 +149,7 @@ public partial class Pet
     private void pooRule()
     {
         var m = manager;
-        if ((foodDigest >= m.digestPoo || waterDigest >= m.digestPoo) && world.canCreatePoo(pooPosition()))
+        if ((foodDigest >= m.digestPoo || waterDigest >= m.digestPoo) && HouseMess.canCreatePoo(pooPosition()))
             playAction(poo(), 1);
     }
 
@@ -207,7 +207,7 @@ public partial class Pet
 
     private AttentionMagnet? nearestSpot()
     {
-        if (world.furnitures() is not { } list) return null;
+        if (HouseTiles.current?.pieces is not { } list) return null;
         AttentionMagnet? best = null;
         var bestDistance = float.PositiveInfinity;
         var p = agentPosition;
@@ -266,7 +266,7 @@ public partial class Pet
         pausing = true;
     }
 
-    private void setException(string message)
+    internal void setException(string message)
     {
         exception = message;
         exceptionTime = (float)Time.UnscaledTime;
@@ -291,7 +291,7 @@ public partial class Pet
     /// </summary>
     public ResourceSource? getResourceSource(PetStatusType type)
     {
-        if (world.getSources(type) is not { } list) return null;
+        if (ResourceSources.get(type) is not { } list) return null;
         ResourceSource? best = null;
         var bestDistance = float.PositiveInfinity;
         for (var i = 0; i < list.Count; i++)
@@ -531,7 +531,7 @@ public partial class Pet
         agentPosition = source.getMainTargetPoint();
         syncBody();
         source.hold = this;
-        world.playEffect("WaterSplashEffect", source.Transform.Position);
+        SoundsAndEffects.playEffect("WaterSplashEffect", source.Transform.Position);
         setAnimMode(4);
         disableBallon = true;
     }
@@ -606,11 +606,11 @@ public partial class Pet
         var p = pooPosition();
         if (foodDigest >= m.digestPoo)
         {
-            if (world.tryCreatePoo(p, coins)) foodDigest = 0f;
+            if (HouseMess.createPoo(p, coins) != null) foodDigest = 0f;
         }
         else if (waterDigest >= m.digestPoo)
         {
-            if (world.tryCreatePiss(p, coins)) waterDigest = 0f;
+            if (HouseMess.createPiss(p, coins) != null) waterDigest = 0f;
         }
         yield return Wait(1f);
     }
@@ -669,7 +669,7 @@ public partial class Pet
     public IEnumerator _wander()
     {
         Runtime.Log.Info("wander");
-        var door = world.houseDoor();
+        var door = HouseTiles.current?.houseDoor();
         if (door == null) yield break;
         var walk = follow(door.Transform, speed, 0.5f);
         yield return walk;
@@ -684,6 +684,6 @@ public partial class Pet
             yield return null;
         }
         enable();
-        world.tutorialEvent("PetFinishWander");
+        TutorialGates.tutorialEvent("PetFinishWander");
     }
 }

@@ -52,15 +52,16 @@ public partial class Pet
     {
         base.Awake();
         _ = looks;
+        _ = movement;
     }
 
     // ---- the animator ----
 
-    private void setAnimMode(int mode) => anim?.SetInteger("Mode", mode);
+    internal void setAnimMode(int mode) => anim?.SetInteger("Mode", mode);
 
     private void setAnimSubMode(int mode) => anim?.SetInteger("SubMode", mode);
 
-    private void playAnim(string state)
+    internal void playAnim(string state)
     {
         if (anim != null && anim.Controller != null) anim.Play(state);
     }

@@ -16,13 +16,12 @@ public partial class Pet
         if (dead) return;
         var s = seconds;
         var m = manager;
-        var w = world;
         time += s;
         var health = need(PetStatusType.Health);
         var h = health.value;
-        var viewing = w.isViewing();
+        var viewing = ViewMode.active;
 
-        if (w.tutorialFinished() && !viewing) _xp += h * m.xpUpPerSec * s;
+        if (TutorialManager.isFinish && !viewing) _xp += h * m.xpUpPerSec * s;
 
         while (_xp > m.getLevelUpXP(level))
         {
@@ -33,10 +32,10 @@ public partial class Pet
             }
             var up = m.getLevelUpXP(level);
             _xp -= up;
-            w.addPlayerXP(up);
+            Services.get<IPlayerLevel>()?.addXP(up);
             level = Math.Min(99, level + 1);
-            w.playSound("LevelUp");
-            w.showLevelUp(agentPosition, level);
+            SoundsAndEffects.playSound("LevelUp");
+            Services.get<ILevelUpBadge>()?.show(agentPosition, level);
             // A skill point at shown levels 5, 10, … 100; only one waits at a time.
             if ((level + 1) % 5 == 0) needUpSkill = true;
         }
@@ -67,7 +66,7 @@ public partial class Pet
 
         var c = reduceFactorPerLevel.Evaluate(level / 100f);
         var bath = need(PetStatusType.Bath);
-        bath.value -= c * w.getDirt() * dirtBathReduce * s;
+        bath.value -= c * HouseMess.getDirt() * dirtBathReduce * s;
         var social = need(PetStatusType.Social);
         social.value -= c * (1f - bath.value) * dirtSocialReduce * s;
 
@@ -78,13 +77,13 @@ public partial class Pet
 
         if (!offline) return;
 
-        if ((foodDigest >= m.digestPoo || waterDigest >= m.digestPoo) && w.canCreatePoo()) dropPoo(m, w);
+        if ((foodDigest >= m.digestPoo || waterDigest >= m.digestPoo) && HouseMess.canCreatePoo()) dropPoo(m);
 
         sources.Clear();
         foreach (var r in status)
         {
             if (r.type is PetStatusType.Bath or PetStatusType.Happiness or PetStatusType.Social) continue;
-            if (w.getSources(r.type) is not { } list || r.isFull() || !(s > 0f)) continue;
+            if (ResourceSources.get(r.type) is not { } list || r.isFull() || !(s > 0f)) continue;
             // by index: this runs 300 times per pet in a long catch-up, and an interface enumerator allocates
             for (var i = 0; i < list.Count; i++)
             {
@@ -97,27 +96,27 @@ public partial class Pet
         for (var i = 0; i < sources.Count; i++) fillStatus(sources[i], s / sources.Count, 1f);
     }
 
-    private void dropPoo(PetsManager m, PetWorld w)
+    private void dropPoo(PetsManager m)
     {
-        var tiles = w.freeSpaces();
+        var tiles = m.freeTiles();
         // No free tile: the counters stay, and the next catch-up step tries again.
         if (tiles == null || tiles.Count == 0) return;
         var coins = (int)MathF.Ceiling(pooCoinsPerLevel.Evaluate(level / 100f) * 10f);
         var rnd = Runtime.Random;
         var tile = tiles[rnd.Range(0, tiles.Count)];
-        var bs = w.blockSize;
+        var bs = HouseTiles.tileSize;
         var r1 = rnd.Value();
         var r2 = rnd.Value();
         var r3 = rnd.Value();
-        var p = w.tileToWorld(tile.y, tile.x) + new Vector3(r1 * bs, r2 * bs, r3 * bs) + new Vector3(0f, 0f, 0.1f);
+        var p = HouseTiles.tileToWorld(tile.y, tile.x) + new Vector3(r1 * bs, r2 * bs, r3 * bs) + new Vector3(0f, 0f, 0.1f);
         if (foodDigest >= m.digestPoo)
         {
-            w.createPoo(p, coins);
+            HouseMess.createPoo(p, coins);
             foodDigest = 0f;
         }
         if (waterDigest >= m.digestPoo)
         {
-            w.createPiss(p, coins);
+            HouseMess.createPiss(p, coins);
             waterDigest = 0f;
         }
     }
@@ -175,7 +174,7 @@ public partial class Pet
         var amount = MathF.Max(0f, MathF.Min(rate, u == 0f ? room : MathF.Min(room, source.load / u)));
 
         source.load -= u * amount;
-        if (source.load <= 0f) world.tutorialEvent("Resource" + t + "Empty");
+        if (source.load <= 0f) TutorialGates.tutorialEvent("Resource" + t + "Empty");
 
         r.value += amount;
         r.dontDegen = true;
@@ -207,8 +206,8 @@ public partial class Pet
             if (!_dead)
             {
                 _dead = true;
-                world.addPlayerXP(-(int)MathF.Floor(manager.getLevelUpXP(level) * 0.5f));
-                world.showMessage(Language.get("pet_dead_xp_down"), MsgMode.Msg);
+                Services.get<IPlayerLevel>()?.addXP(-(int)MathF.Floor(manager.getLevelUpXP(level) * 0.5f));
+                Services.get<IMessageBox>()?.showMessage(Language.get("pet_dead_xp_down"), MsgMode.Msg);
                 deathTime = Time.Now;
                 death();
             }
@@ -237,7 +236,7 @@ public partial class Pet
         }
         else Runtime.Log.Error("No grave template \"Rip\"");
         foreach (var r in status) r.value = 0f;
-        world.logEvent("PetDead");
+        Analytics.LogEvent("PetDead");
     }
 
     public void revive()
@@ -262,7 +261,7 @@ public partial class Pet
     /// <summary>Gems that revive the pet at once.</summary>
     public int getDeadRespawPrice()
     {
-        var g = world.getRemoteFloat("dead_respawn_gems_per_hour", manager.deadRespawCoinsPerHour);
+        var g = RemoteConfig.getFloat("dead_respawn_gems_per_hour", manager.deadRespawCoinsPerHour);
         return (int)MathF.Ceiling(g * getDeadRespawDuration() / 3600f);
     }
 
@@ -277,8 +276,8 @@ public partial class Pet
     /// <summary>Drops the accumulated coins as pickups; fewer than 3 are lost. Nothing while visiting.</summary>
     public void createCoins()
     {
-        if (world.isViewing()) return;
-        world.createCoins(agentPosition, accumulatedCoins, 3);
+        if (ViewMode.active) return;
+        HouseMess.createCoins(agentPosition, accumulatedCoins, 3);
         accumulatedCoins = 0f;
         lastCoinsTime = time;
     }

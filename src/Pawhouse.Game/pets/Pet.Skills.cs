@@ -79,7 +79,7 @@ public partial class Pet
         var k = getSkill(type);
         if (k == null) return;
         skillUsed = k;
-        world.logSkill(k.info.showName);
+        Analytics.LogEvent("UseSkill", Analytics.normalizeText(k.info.showName), 1);
         playAction(_useSkill(type), 90);
     }
 
@@ -113,7 +113,7 @@ public partial class Pet
 
     private IEnumerator skillAction(PetSkillType type, PetSkill k)
     {
-        var effect = world.playEffect("SkillEffect", agentPosition);
+        var effect = SoundsAndEffects.playEffect("SkillEffect", agentPosition);
         effect?.Transform.SetParent(Transform, true);
         var fx = effect?.GetComponent<Effect>();
         fx?.setColor(k.info.effecColor);

@@ -79,38 +79,41 @@ public partial class Pet : SaveLoad, IGameSelectable
 
     // ---- tuning, set on the template ----
 
-    public float speed = 1f;
-    public float speedVar = 0.2f;
-    public float runSpeed = 2f;
-    public float moveDuration = 3f;
-    public float moveDurationVar = 1f;
-    public float waitDuration = 3f;
-    public float waitDurationVar = 1f;
-    public float sleepSpeedFactor = 0.25f;
-    public Curve regenPerLevel = Curve.Constant(1f);
-    public Curve takeBathFleePerLevel = Curve.Constant(0f);
-    public Curve coinsPerLevel = Curve.Constant(0f);
-    public Curve pooCoinsPerLevel = Curve.Constant(0f);
-    public float coinGeneratorInterval = 0.1f;
-    public float maxToyDistance = 3f;
-    public float actionFailTimeout = 3f;
-    public Curve reduceFactorPerLevel = Curve.Constant(1f);
-    public float playEnergyReduce = 0.5f;
-    public float playFoodReduce = 0.25f;
-    public float playWaterReduce = 0.25f;
-    public float wanderEnergyReduce = 0.5f;
-    public float wanderBathReduce = 0.25f;
-    public float dirtBathReduce = 0.25f;
-    public float dirtSocialReduce = 0.25f;
-    public float angrySocialFactor = 1.1f;
-    public float angryToyUseFactor = 1.1f;
-    public float lazySpeedFactor = 0.9f;
-    public float lazySleepFactor = 1.1f;
-    public float dirtyFleeFactor = 1.1f;
-    public float dirtyBathFactor = 0.9f;
-    public float hungryFoodFactor = 1f;
-    public float hungryWaterFactor = 1f;
-    public float poorFactor = 1f;
+    /// <summary>The kind's designer tuning; the members below read it, and a write replaces it.</summary>
+    public PetTuning tuning { get; private set; } = new();
+
+    public float speed { get => tuning.speed; set => tuning = tuning with { speed = value }; }
+    public float speedVar { get => tuning.speedVar; set => tuning = tuning with { speedVar = value }; }
+    public float runSpeed { get => tuning.runSpeed; set => tuning = tuning with { runSpeed = value }; }
+    public float moveDuration { get => tuning.moveDuration; set => tuning = tuning with { moveDuration = value }; }
+    public float moveDurationVar { get => tuning.moveDurationVar; set => tuning = tuning with { moveDurationVar = value }; }
+    public float waitDuration { get => tuning.waitDuration; set => tuning = tuning with { waitDuration = value }; }
+    public float waitDurationVar { get => tuning.waitDurationVar; set => tuning = tuning with { waitDurationVar = value }; }
+    public float sleepSpeedFactor { get => tuning.sleepSpeedFactor; set => tuning = tuning with { sleepSpeedFactor = value }; }
+    public Curve regenPerLevel { get => tuning.regenPerLevel; set => tuning = tuning with { regenPerLevel = value }; }
+    public Curve takeBathFleePerLevel { get => tuning.takeBathFleePerLevel; set => tuning = tuning with { takeBathFleePerLevel = value }; }
+    public Curve coinsPerLevel { get => tuning.coinsPerLevel; set => tuning = tuning with { coinsPerLevel = value }; }
+    public Curve pooCoinsPerLevel { get => tuning.pooCoinsPerLevel; set => tuning = tuning with { pooCoinsPerLevel = value }; }
+    public float coinGeneratorInterval { get => tuning.coinGeneratorInterval; set => tuning = tuning with { coinGeneratorInterval = value }; }
+    public float maxToyDistance { get => tuning.maxToyDistance; set => tuning = tuning with { maxToyDistance = value }; }
+    public float actionFailTimeout { get => tuning.actionFailTimeout; set => tuning = tuning with { actionFailTimeout = value }; }
+    public Curve reduceFactorPerLevel { get => tuning.reduceFactorPerLevel; set => tuning = tuning with { reduceFactorPerLevel = value }; }
+    public float playEnergyReduce { get => tuning.playEnergyReduce; set => tuning = tuning with { playEnergyReduce = value }; }
+    public float playFoodReduce { get => tuning.playFoodReduce; set => tuning = tuning with { playFoodReduce = value }; }
+    public float playWaterReduce { get => tuning.playWaterReduce; set => tuning = tuning with { playWaterReduce = value }; }
+    public float wanderEnergyReduce { get => tuning.wanderEnergyReduce; set => tuning = tuning with { wanderEnergyReduce = value }; }
+    public float wanderBathReduce { get => tuning.wanderBathReduce; set => tuning = tuning with { wanderBathReduce = value }; }
+    public float dirtBathReduce { get => tuning.dirtBathReduce; set => tuning = tuning with { dirtBathReduce = value }; }
+    public float dirtSocialReduce { get => tuning.dirtSocialReduce; set => tuning = tuning with { dirtSocialReduce = value }; }
+    public float angrySocialFactor { get => tuning.angrySocialFactor; set => tuning = tuning with { angrySocialFactor = value }; }
+    public float angryToyUseFactor { get => tuning.angryToyUseFactor; set => tuning = tuning with { angryToyUseFactor = value }; }
+    public float lazySpeedFactor { get => tuning.lazySpeedFactor; set => tuning = tuning with { lazySpeedFactor = value }; }
+    public float lazySleepFactor { get => tuning.lazySleepFactor; set => tuning = tuning with { lazySleepFactor = value }; }
+    public float dirtyFleeFactor { get => tuning.dirtyFleeFactor; set => tuning = tuning with { dirtyFleeFactor = value }; }
+    public float dirtyBathFactor { get => tuning.dirtyBathFactor; set => tuning = tuning with { dirtyBathFactor = value }; }
+    public float hungryFoodFactor { get => tuning.hungryFoodFactor; set => tuning = tuning with { hungryFoodFactor = value }; }
+    public float hungryWaterFactor { get => tuning.hungryWaterFactor; set => tuning = tuning with { hungryWaterFactor = value }; }
+    public float poorFactor { get => tuning.poorFactor; set => tuning = tuning with { poorFactor = value }; }
 
     // ---- run-time state ----
 
@@ -129,7 +132,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     /// <summary>Resource sources chosen in a catch-up step; cleared at the start of every such step.</summary>
     public readonly List<IResourceSource> sources = new();
 
-    protected static PetWorld world => PetWorld.current;
+    private static IPetScreens? screens => Services.get<IPetScreens>();
 
     protected static PetsManager manager =>
         PetsManager.instance ?? throw new InvalidOperationException("There is no PetsManager in the scene");
@@ -216,12 +219,12 @@ public partial class Pet : SaveLoad, IGameSelectable
     /// <summary>Hides the body (dead, or out on a walk): no agent, no obstacle, not selected.</summary>
     public void disable()
     {
-        if (ReferenceEquals(world.selected, this)) world.selected = null;
+        if (ReferenceEquals(Selection.current, this)) Selection.current = null;
         obj?.SetActive(false);
         agentOff();
     }
 
-    private bool bodyShown => obj == null ? GameObject.ActiveInHierarchy : obj.ActiveInHierarchy;
+    internal bool bodyShown => obj == null ? GameObject.ActiveInHierarchy : obj.ActiveInHierarchy;
 
     // ---- selection ----
 
@@ -230,15 +233,21 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         manager.actual = this;
         lastHealthValue = getStatus(PetStatusType.Health)?.value ?? 0f;
-        world.focusCamera(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
-        world.showPetPanel();
+        if (manager.loadingPets) return;
+        CameraControl.focus(new Vector3(bodyPosition.X, 0f, bodyPosition.Z));
+        if (MainScreen.instance is { } screen)
+        {
+            // the main screen closes its panels and returns to its normal mode (the selected pet's panel)
+            screen.hideAll();
+            screen.mode = MainScreen.modePet;
+        }
     }
 
     public void deselect()
     {
         var m = PetsManager.instance;
         if (m != null && ReferenceEquals(m.actual, this)) m.actual = null;
-        world.hidePanels();
+        MainScreen.instance?.hideAll();
     }
 
     // ---- start-up and destruction ----
@@ -247,7 +256,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     {
         startMovement();
         manager.pets.Add(this);
-        ui = world.addNameTag(this);
+        ui = screens?.addNameTag(this);
         // The skill map exists before the stored values are read.
         _ = skillsMap;
         base.Start();
@@ -257,7 +266,7 @@ public partial class Pet : SaveLoad, IGameSelectable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        world.removeNameTag(this);
+        screens?.removeNameTag(this);
         PetsManager.instance?.pets.Remove(this);
     }
 
@@ -273,9 +282,9 @@ public partial class Pet : SaveLoad, IGameSelectable
 
     private void checkLevelTrophies()
     {
-        if (level > 23) world.unlockTrophy("pet_level_25");
-        if (level > 48) world.unlockTrophy("pet_level_50");
-        if (level > 98) world.unlockTrophy("pet_level_100");
+        if (level > 23) Services.get<ITrophies>()?.unlock("pet_level_25");
+        if (level > 48) Services.get<ITrophies>()?.unlock("pet_level_50");
+        if (level > 98) Services.get<ITrophies>()?.unlock("pet_level_100");
     }
 
     // ---- prompts ----
@@ -291,26 +300,26 @@ public partial class Pet : SaveLoad, IGameSelectable
         if (!m.lockScreen && string.IsNullOrEmpty(name))
         {
             m.lockScreen = true;
-            if (!world.showNameGender(this, () => m.lockScreen = false)) m.lockScreen = false;
+            if (!(screens?.showNameGender(this, () => m.lockScreen = false) ?? false)) m.lockScreen = false;
         }
         if (!m.lockScreen && personalitys.Count == 0)
         {
             m.lockScreen = true;
-            if (!world.showPersonality(this, () => m.lockScreen = false)) m.lockScreen = false;
+            if (!(screens?.showPersonality(this, () => m.lockScreen = false) ?? false)) m.lockScreen = false;
         }
-        if (!m.lockScreen && needUpSkill && !world.isViewing())
+        if (!m.lockScreen && needUpSkill && !ViewMode.active)
         {
             m.lockScreen = true;
-            if (!world.showSkills(this, () => { m.lockScreen = false; needUpSkill = false; })) m.lockScreen = false;
+            if (!(screens?.showSkills(this, () => { m.lockScreen = false; needUpSkill = false; }) ?? false)) m.lockScreen = false;
         }
     }
 
-    public void resetNameGender() => world.showNameGender(this, null);
+    public void resetNameGender() => screens?.showNameGender(this, null);
 
     public void resetPersonality()
     {
         personalitys = new HashSet<Personality>(PetPersonalityComparer.Instance);
-        world.showPersonality(this, null);
+        screens?.showPersonality(this, null);
     }
 
     // ---- stored values ----
@@ -344,14 +353,14 @@ public partial class Pet : SaveLoad, IGameSelectable
         i = 0;
         foreach (var s in skins) set("Skin" + i++, s);
         set("Skin", skin);
-        set("DogCollar", collar == null ? "" : world.getItemName(collar));
+        set("DogCollar", collar == null ? "" : PetCatalogue.getItemName(collar));
         set("Dead", dead ? 1 : 0);
         set("DeathTime", deathTime);
     }
 
     public override void loadData()
     {
-        var door = world.doorPosition() ?? Vector3.Zero;
+        var door = HouseTiles.current?.doorPosition() ?? Vector3.Zero;
         agentPosition = new Vector3(getFloat("PosX", door.X), 0.5f, getFloat("PosZ", door.Z));
 
         name = getString("Name", name) ?? "";
@@ -385,7 +394,7 @@ public partial class Pet : SaveLoad, IGameSelectable
 
         // A pet saved with a collar gets it back without touching the inventory; one without is given a new default collar.
         var collarName = getString("DogCollar", "");
-        collar = world.itemExists(collarName) ? world.getCollar(collarName) : world.takeNewCollar("Collar");
+        collar = PetCatalogue.itemExists(collarName) ? PetCatalogue.getCollar(collarName) : PetCatalogue.takeNewCollar("Collar");
 
         deathTime = getDate("DeathTime", deathTime);
 

@@ -37,8 +37,7 @@ public class PetRip : Component, IWorldTapHandler
 
     public void OnWorldTap(WorldPointerEvent e)
     {
-        var world = PetWorld.current;
-        if (pet == null || world.isViewing()) return;
-        world.showDead(pet);
+        if (pet == null || ViewMode.active) return;
+        Services.get<IPetScreens>()?.showDead(pet);
     }
 }

@@ -44,31 +44,30 @@ public sealed class PetStatus
         get
         {
             if (lowTrigger == null) buildTriggers();
-            if (PetWorld.current.hasTrigger(lowTrigger!)) return 0.25f;
+            if (TutorialGates.hasTrigger(lowTrigger!)) return 0.25f;
             return Math.Clamp(_value, 0f, 1f);
         }
         set
         {
             if (lowTrigger == null) buildTriggers();
-            var world = PetWorld.current;
-            if (!world.hasTrigger(lockTrigger!) && !world.hasTrigger("LockAllStatus"))
+            if (!TutorialGates.hasTrigger(lockTrigger!) && !TutorialGates.hasTrigger("LockAllStatus"))
                 _value = Math.Clamp(value, 0f, 1f);
             // The tutorial may wait for these events; they are told on every write, kept or dropped.
-            if (_value < 0.25f) world.tutorialEvent(lowTrigger!);
-            if (_value > 0.75f) world.tutorialEvent(highTrigger!);
+            if (_value < 0.25f) TutorialGates.tutorialEvent(lowTrigger!);
+            if (_value > 0.75f) TutorialGates.tutorialEvent(highTrigger!);
         }
     }
 
     public bool isLocked()
     {
         if (lowTrigger == null) buildTriggers();
-        return PetWorld.current.hasTrigger(lockTrigger!);
+        return TutorialGates.hasTrigger(lockTrigger!);
     }
 
     public bool isDegen()
     {
         if (lowTrigger == null) buildTriggers();
-        return PetWorld.current.hasTrigger(degenTrigger!);
+        return TutorialGates.hasTrigger(degenTrigger!);
     }
 
     /// <summary>The stored value is at least 0.99; the tutorial's "LowStatus" override does not apply.</summary>

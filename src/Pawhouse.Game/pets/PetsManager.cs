@@ -131,7 +131,7 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     /// </summary>
     public Pet createPet(Template petBase, string? uid = null)
     {
-        uid ??= PetWorld.current.getUID();
+        uid ??= Game.getUID();
         var go = Runtime.Instantiate(petBase);
         var pet = go.GetComponent<Pet>();
         if (pet == null)
@@ -143,7 +143,7 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
         starting.Add(pet);
         missedFrom[pet] = missed.Count;
         go.SetActive(true);
-        PetWorld.current.selected = pet;
+        Selection.current = pet;
         return pet;
     }
 
@@ -195,6 +195,9 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
 
     // ---- the simulation slice ----
 
+    /// <summary>True while pets made or loaded have not started yet; they live the slices they miss once they have.</summary>
+    public bool hasLatecomers => missedFrom.Count > 0;
+
     /// <summary>One slice for the whole roster; every pet uses the mood of the previous slice.</summary>
     public void simulate(float seconds, bool offline)
     {
@@ -215,12 +218,17 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
         if (missed.Count > 0)
         {
             var late = missedFrom.Where(kv => !kv.Key.IsDestroyed).ToList();
+            // an absence report waiting for these pets counts their slices too
+            var tally = Game.instance?.awayTally;
+            tally?.join(late.Select(kv => kv.Key));
             for (var i = 0; i < missed.Count; i++)
             {
                 var (seconds, offline) = missed[i];
+                tally?.beforePets();
                 foreach (var (p, from) in late)
                     if (i >= from) p.simulate(seconds, offline);
                 updateHappiness();
+                tally?.afterPets();
             }
         }
         missed.Clear();
@@ -248,17 +256,42 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
         happiness = h > 1f ? 1.25f : h;
     }
 
+    // ---- the floor ----
+
+    private List<Vector2Int>? free;
+    private IHouseTiles? freeHouse;
+    private int freeFrame = -1, freePieces = -1;
+
+    /// <summary>
+    /// The free tiles of the house, or none without a house. Read only. A catch-up drops every pet's poos
+    /// in one frame, and the list covers every tile of every room: it is made once a frame, and again only
+    /// when a piece is placed or taken away.
+    /// </summary>
+    public IReadOnlyList<Vector2Int>? freeTiles()
+    {
+        if (HouseTiles.current is not { } h) return null;
+        var frame = Runtime.Time.FrameCount;
+        if (frame != freeFrame || h != freeHouse || h.pieces.Count != freePieces || free == null)
+        {
+            free = h.freeSpaces();
+            freeFrame = frame;
+            freeHouse = h;
+            freePieces = h.pieces.Count;
+        }
+        return free;
+    }
+
     // ---- every frame: trophies and the leaderboard ----
 
     protected override void Update()
     {
         catchUpLatecomers();
-        var world = PetWorld.current;
         var p = pets.Count;
-        if (p > 1) world.unlockTrophy("2_pets");
-        if (p > 3) world.unlockTrophy("4_pets");
-        if (p > 7) world.unlockTrophy("8_pets");
-        world.setLeaderboard("more_pets", p);
+        var trophies = Services.get<ITrophies>();
+        if (p > 1) trophies?.unlock("2_pets");
+        if (p > 3) trophies?.unlock("4_pets");
+        if (p > 7) trophies?.unlock("8_pets");
+        Services.get<IGamesService>()?.setLeaderboard("more_pets", p);
     }
 
     // ---- stored values ----
@@ -267,10 +300,9 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     {
         uid = "Pets";
         set("Pets", pets.Count);
-        var world = PetWorld.current;
         for (var i = 0; i < pets.Count; i++)
         {
-            set("PetName" + i, world.getItemName(pets[i]));
+            set("PetName" + i, PetCatalogue.getItemName(pets[i]));
             set("PetUID" + i, pets[i].uid);
         }
     }
@@ -278,7 +310,6 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     public override void loadData()
     {
         uid = "Pets";
-        var world = PetWorld.current;
         var n = getCount("Pets", maxPets);
         var absent = 0;
         for (var i = 0; i < n; i++)
@@ -289,15 +320,23 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
                 continue;
             }
             var kind = getString("PetName" + i, "") ?? "";
-            var template = world.getPetTemplate(kind);
+            var template = PetCatalogue.getPetTemplate(kind);
             if (template == null)
             {
                 // A kind the catalogue no longer knows cannot be made; the rest of the roster is kept.
                 Runtime.Log.Error($"Pets: unknown pet kind \"{kind}\" skipped");
                 continue;
             }
-            createPet(template, getString("PetUID" + i, "") ?? "");
+            loadingPets = true;
+            try { createPet(template, getString("PetUID" + i, "") ?? ""); }
+            finally { loadingPets = false; }
         }
         if (absent > 0) Runtime.Log.Error($"Pets: {absent} of the {n} stored pets have no kind stored; they are left out");
     }
+
+    /// <summary>
+    /// True while a stored pet is being made: it still becomes the selection, but a reopened house opens
+    /// no panel and moves no camera by itself.
+    /// </summary>
+    public bool loadingPets { get; private set; }
 }

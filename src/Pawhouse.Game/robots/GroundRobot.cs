@@ -96,6 +96,12 @@ public class GroundRobot : Robot
         agent.SetDestination(floor(to));
     }
 
+    protected override void standStill()
+    {
+        base.standStill();
+        stopAgent();
+    }
+
     private void stopAgent()
     {
         if (agent == null || !agent.IsActiveAndEnabled) return;
@@ -236,13 +242,13 @@ public class GroundRobot : Robot
 
     /// <summary>
     /// Adds a slice of a caught-up absence; once more than 1 / <see cref="Robot.offlineEfficience"/> seconds
-    /// have added up, the first poo is cleaned and paid out (nothing is paid while another player's house is
-    /// viewed) and the battery is charged for it. At most one poo per call.
+    /// have added up, the first poo is cleaned and paid out and the battery is charged for it. At most one
+    /// poo per call; nothing at all while another player's house is viewed.
     /// </summary>
     public override void simulate(float seconds)
     {
         var g = game;
-        if (load <= 0 || robotType != RobotType.Cleaner || g == null || g.poos.Count == 0) return;
+        if (isView || load <= 0 || robotType != RobotType.Cleaner || g == null || g.poos.Count == 0) return;
         t += seconds;
         var period = 1f / offlineEfficience;
         if (t <= period) return;

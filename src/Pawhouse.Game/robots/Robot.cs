@@ -115,8 +115,21 @@ public class Robot : ResourceSource, ISimulatedRobot
     protected override void Update()
     {
         if (exception != null && Time.UnscaledTime - exceptionTime > exceptionShowTime) exception = null;
+        if (isView)
+        {
+            // another player's house is shown: the robot stands still, its cycle given up, its battery kept
+            if (action != null) end("Visit in progress");
+            standStill();
+            return;
+        }
         if (isRunnig) load -= consume * Time.DeltaTime;
         runnerStep();
+    }
+
+    /// <summary>Stops whatever moves the robot by itself (the body's own velocity).</summary>
+    protected virtual void standStill()
+    {
+        if (body != null && !body.IsDestroyed && !body.IsKinematic) body.Velocity = Vector3.Zero;
     }
 
     protected override void FixedUpdate()

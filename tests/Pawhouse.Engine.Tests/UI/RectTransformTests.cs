@@ -69,6 +69,22 @@ public class RectTransformTests
     }
 
     [Theory]
+    // expand: the smaller ratio, so the whole 1280 × 720 reference area fits and the canvas grows on the other axis
+    [InlineData(800, 600, 0.625f, 1280, 960)]
+    [InlineData(1280, 720, 1f, 1280, 720)]
+    [InlineData(2560, 1440, 2f, 1280, 720)]
+    [InlineData(3840, 1080, 1.5f, 2560, 720)]
+    public void an_expanding_canvas_always_holds_the_whole_reference_area(int w, int h, float scale, float refW, float refH)
+    {
+        var world = new UIWorld(w, h);
+        var canvas = world.Canvas();
+        canvas.scaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(refW, canvas.Size.X, 2);
+        Assert.Equal(refH, canvas.Size.Y, 2);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1160, 650, 100, 50)]
     [InlineData(1920, 1080, 1740, 975, 150, 75)]
     public void corner_element_lands_in_the_same_corner_at_any_resolution(int w, int h, float x, float y, float rw, float rh)

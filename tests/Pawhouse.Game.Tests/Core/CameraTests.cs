@@ -28,17 +28,75 @@ public class CameraTests : IDisposable
     /// <summary>Width of the view in world units at a size: 1280 / (720 / 2s).</summary>
     private static float ViewWidth(float size) => size * 2 * 1280f / 720f;
 
-    [Fact]
-    public void a_house_narrower_than_the_view_is_centred_across_and_zoomed_in_to_fit()
+    /// <summary>Depth of the view in world units at a size.</summary>
+    private static float ViewDepth(float size) => size * 2;
+
+    [Theory]
+    // a house 40 wide (55 with the margin) and very deep: the view, 80 wide, stays wider than the box across,
+    // centred on it, and is not zoomed, as it is already inside the box in depth
+    [InlineData(10f, -100f, 50f, 100f, 45f, 45f, 30f)]
+    // a house 40 × 20 (55 × 35 with the margin) under a view of 80 × 45: zoomed in until the depth fits,
+    // which leaves the view wider than the box across (62.2 > 55), never smaller than the house on both axes
+    [InlineData(10f, 0f, 50f, 20f, 45f, 35f, 30f)]
+    public void the_view_is_zoomed_in_until_it_fits_the_box_on_one_axis_and_centred_on_the_other(
+        float x0, float z0, float x1, float z1, float viewDepth, float expectDepth, float expectX)
     {
-        // the house is 40 wide (55 with the margin), deep enough not to limit; the view is 80 wide
-        var house = Bounds.FromMinMax(new Vector3(10, 0, -100), new Vector3(50, 0, 100));
-        var size = 80f / (2 * 1280f / 720f);
-        var cam = NewCamera(house, size);
+        var house = Bounds.FromMinMax(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1));
+        var cam = NewCamera(house, viewDepth / 2);
         cam.limitCheck();
-        Assert.Equal(30f, cam.groundPosition.X, 3);
-        Assert.Equal(size * 55f / 80f, cam.size, 3);
-        Assert.Equal(55f, ViewWidth(cam.size), 2);
+        Assert.Equal(expectX, cam.groundPosition.X, 3);
+        Assert.Equal(expectDepth, ViewDepth(cam.size), 2);
+        Assert.True(ViewWidth(cam.size) >= x1 - x0 + 15 - 1e-3);
+    }
+
+    [Fact]
+    public void the_free_part_of_the_window_between_the_hud_bars_holds_the_whole_house_at_the_first_view()
+    {
+        // a 10 × 10 room; the top bar covers 90 px, the bottom bar 140 px, the side columns 100 px each
+        var house = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(10, 0, 10));
+        var go = runner.Runtime.CreateObject("camera");
+        go.SetActive(false);
+        var c = go.AddComponent<Camera>();
+        c.orthographicSize = 3;
+        c.viewport = new Vector2(1280, 720);
+        var cam = go.AddComponent<MainCamera>();
+        cam.boundsSource = () => house;
+        cam.margin = 1;
+        cam.wallHeight = 2;
+        cam.minSize = 1;
+        cam.insetsSource = () => new ViewInsets(100, 90, 100, 140);
+        go.SetActive(true);
+        runner.Step();
+
+        // far corner with the wall above it, and near corner, both between the bars
+        var farTop = c.PictureToScreen(new Vector2(0, 2));
+        var near = c.PictureToScreen(new Vector2(10, -10));
+        Assert.InRange(farTop.Y, 90 - 0.01, 720 - 140);
+        Assert.InRange(near.Y, 90, 720 - 140 + 0.01);
+        Assert.InRange(farTop.X, 100, 1180);
+        Assert.InRange(near.X, 100, 1180);
+        // the box (13 deep with margin and wall) fills the free height: 490 px
+        Assert.Equal(490f / 13f, c.PixelsPerUnit, 2);
+
+        // zooming in and out again comes back to the whole house, not beyond it
+        cam.setSize(cam.size / 3);
+        Assert.True(c.PixelsPerUnit > 100);
+        cam.setSize(500);
+        Assert.Equal(490f / 13f, c.PixelsPerUnit, 2);
+
+        // a taller window keeps the whole house in view
+        c.viewport = new Vector2(800, 1000);
+        runner.Step();
+        near = c.PictureToScreen(new Vector2(10, -10));
+        Assert.InRange(near.Y, 90, 1000 - 140 + 0.01);
+        Assert.InRange(near.X, 100, 700 + 0.01);
+
+        // a room built beside the first: the view zooms out to keep both
+        house = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(20, 0, 10));
+        runner.Step();
+        var farRight = c.PictureToScreen(new Vector2(20, -10));
+        Assert.InRange(farRight.X, 100, 700 + 0.01);
+        Assert.InRange(c.PictureToScreen(new Vector2(0, 2)).X, 100 - 0.01, 700);
     }
 
     [Fact]
@@ -54,15 +112,18 @@ public class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5f, 10f)]
-    [InlineData(500f, 100f)]
-    [InlineData(42f, 42f)]
-    public void set_size_clamps_to_the_zoom_range(float asked, float expected)
+    [InlineData(5f, 100f, 10f)]
+    [InlineData(42f, 100f, 42f)]
+    // a 100-unit house fits at size 57.5 (115 units deep with the margin): zooming out stops there
+    [InlineData(500f, 100f, 57.5f)]
+    // a 400-unit house needs size 207.5 to be seen whole: the range reaches out to it
+    [InlineData(500f, 400f, 207.5f)]
+    public void set_size_clamps_to_the_zoom_range_which_always_reaches_the_whole_house(float asked, float house, float expected)
     {
-        var huge = Bounds.FromMinMax(new Vector3(-5000, 0, -5000), new Vector3(5000, 0, 5000));
-        var cam = NewCamera(huge, 20);
+        var box = Bounds.FromMinMax(Vector3.Zero, new Vector3(house, 0, house));
+        var cam = NewCamera(box, 20);
         cam.setSize(asked);
-        Assert.Equal(expected, cam.size, 3);
+        Assert.Equal(expected, cam.size, 2);
     }
 
     [Fact]
@@ -70,8 +131,9 @@ public class CameraTests : IDisposable
     {
         var cam = NewCamera(new Bounds(Vector3.Zero, new Vector3(-1)), 20);
         cam.limitCheck();
-        Assert.Equal(Vector3.Zero, cam.groundPosition);
-        Assert.True(ViewWidth(cam.size) <= 15.001f);
+        Assert.Equal(0f, cam.groundPosition.X, 3);
+        Assert.Equal(0f, cam.groundPosition.Z, 3);
+        Assert.Equal(15f, ViewDepth(cam.size), 2);
     }
 
     [Fact]

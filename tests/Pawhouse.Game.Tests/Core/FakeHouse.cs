@@ -13,5 +13,11 @@ public sealed class FakeHouse : Component, IHouseTiles, IViewMode
 
     public Vector3 tileToWorld(int i, int j) => new(j, 0, i);
 
+    public float tileSize => 1f;
+    public bool isInside(int i, int j) => free.Contains(new Vector2Int(j, i));
+    public IReadOnlyList<Furniture> pieces => Array.Empty<Furniture>();
+    public ResourceSource? houseDoor() => null;
+    public Vector3? doorPosition() => null;
+
     public bool isView() => viewing;
 }

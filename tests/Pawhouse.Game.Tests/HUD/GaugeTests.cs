@@ -123,18 +123,38 @@ public class GaugeTests : IDisposable
     }
 
     [Fact]
-    public void without_pets_the_gauge_shows_no_mood_with_the_marker_at_the_bottom()
+    public void without_pets_the_gauge_shows_a_muted_dash_and_no_marker()
     {
         hud.roster.happiness = 1.25f;
         hud.frames();
         hud.ui.Layout();
         Assert.Equal("--", gauge.valueText!.text);
         Assert.Equal(UIStyle.TextMuted, gauge.valueText.color);
-        Assert.Equal(gauge.view!.ScreenRect.Bottom, gauge.arrow!.ScreenRect.Center.Y, 1);
+        Assert.False(gauge.arrow!.GameObject.ActiveInHierarchy);
 
         hud.pet();
         hud.frames();
         Assert.Equal("125%", gauge.valueText.text);
+        Assert.True(gauge.arrow.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.6f)]
+    [InlineData(1.25f)]
+    public void the_marker_stands_beside_the_track_so_no_coloured_segment_is_hidden(float happiness)
+    {
+        hud.pet();
+        hud.roster.happiness = happiness;
+        hud.frames();
+        hud.ui.Layout();
+        var marker = gauge.arrow!.ScreenRect;
+        for (int k = 1; k <= 5; k++)
+        {
+            var segment = hud.at("Happiness/Gauge/Level" + k).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(segment.Overlaps(marker), $"the marker at {marker} covers segment {k} at {segment}");
+        }
+        Assert.True(RectTransform.Of(hud.at("Happiness")).ScreenRect.Contains(marker.Center));
     }
 
     // ---- message buttons ----

@@ -12,7 +12,7 @@ public class HudLayoutTests
     public static TheoryData<int, int, int> screens()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1440) })
             for (int mode = MainScreen.modeNone; mode <= MainScreen.modeTrophies; mode++)
                 data.Add(w, h, mode);
         return data;

@@ -41,6 +41,28 @@ public class MainScreenTests : IDisposable
         Assert.Empty(hud.shownPanels());
     }
 
+    /// <summary>The round buttons; the three currency counters share the premium shop, whose header shows the gem it sells.</summary>
+    public static TheoryData<string, int, string> roundButtons()
+    {
+        var data = new TheoryData<string, int, string>();
+        foreach (var row in buttons)
+            if (!((string)row[0]).StartsWith("Counters/", StringComparison.Ordinal)) data.Add((string)row[0], (int)row[1], (string)row[2]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(roundButtons))]
+    public void the_open_panel_s_header_shows_the_picture_of_the_button_that_opened_it(string button, int mode, string panel)
+    {
+        hud.click(button);
+        hud.frames();
+        Assert.Equal(mode, hud.screen.mode);
+        var pressed = hud.at<UIImage>(button + "/Icon").sprite;
+        var header = hud.at<UIImage>("Panels/" + panel + "/Header/Icon").sprite;
+        Assert.NotNull(pressed);
+        Assert.Same(pressed, header);
+    }
+
     [Fact]
     public void hideAll_closes_the_panel_at_once_without_waiting_for_a_frame()
     {

@@ -18,15 +18,13 @@ public sealed class LifeWorld : IDisposable
 
     public readonly SceneRunner runner;
 
-    /// <param name="world">The pets' links (the game's own by default; a test may record some of them).</param>
     /// <param name="setup">Runs before the scene is built (to register extra templates).</param>
-    public LifeWorld(IRandomSource? random = null, PetWorld? world = null, Action<Runtime>? setup = null)
+    public LifeWorld(IRandomSource? random = null, Action<Runtime>? setup = null)
     {
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, random: random, start: start)
         {
             FrameTime = 0.05,
         };
-        PetWorld.current = world ?? new PetWorld();
         setup?.Invoke(runner.Runtime);
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, the floor is laid in the third
@@ -97,7 +95,7 @@ public sealed class LifeWorld : IDisposable
     }
 
     /// <summary>Makes the pet the game's selection.</summary>
-    public void select(Pet p) => PetWorld.current.selected = p;
+    public void select(Pet p) => Selection.current = p;
 
     /// <summary>Keeps the pet from deciding anything of its own for a long while.</summary>
     public static void hush(Pet p) => p.t = -1e6f;

@@ -9,30 +9,37 @@ using Pets;
 /// <summary>Mood balloons, frames from the pet's own folder, skins, attachment points, collars and graves.</summary>
 public class LooksTests : IDisposable
 {
-    /// <summary>The game's links, recording the dead-pet screens asked for, with a switch for visiting.</summary>
-    private sealed class Screens : PetWorld
+    /// <summary>Records the dead-pet screens asked for, with a switch for visiting; the other pet screens are absent.</summary>
+    private sealed class Screens : Component, IPetScreens, IViewMode
     {
         public readonly List<Pet> dead = new();
         public bool viewing;
-        public override bool showDead(Pet pet)
+
+        public bool showDead(Pet pet)
         {
             dead.Add(pet);
             return true;
         }
 
-        public override bool isViewing() => viewing;
+        public bool isView() => viewing;
+        public bool showNameGender(Pet pet, Action? done) => false;
+        public bool showPersonality(Pet pet, Action? done) => false;
+        public bool showSkills(Pet pet, Action? done) => false;
+        public object? addNameTag(Pet pet) => null;
+        public void removeNameTag(Pet pet) { }
     }
 
-    private readonly Screens screens = new();
+    private readonly Screens screens;
     private readonly LifeWorld w;
 
     public LooksTests()
     {
-        w = new LifeWorld(world: screens, setup: rt => rt.Resources.Register("PetSkins/TestRose", new Template("PetSkins/TestRose", JsonNode.Parse("""
+        w = new LifeWorld(setup: rt => rt.Resources.Register("PetSkins/TestRose", new Template("PetSkins/TestRose", JsonNode.Parse("""
             { "name": "TestRose", "components": [
               { "type": "ItemValues", "Type": "PetSkin", "showName": "skin_rose", "money": "Coins", "value": 10 },
               { "type": "PetSkin", "color": "#FF8099FF" } ] }
             """)!.AsObject())));
+        screens = w.runtime.CreateObject("Screens").AddComponent<Screens>();
     }
 
     public void Dispose() => w.Dispose();
@@ -142,8 +149,8 @@ public class LooksTests : IDisposable
     // ---- frames, skin, attachment points ----
 
     [Theory]
-    [InlineData(1f, "_R/", 0.35f)]
-    [InlineData(-1f, "_L/", -0.35f)]
+    [InlineData(1f, "_R/", 0.56f)]
+    [InlineData(-1f, "_L/", -0.56f)]
     public void a_walking_pet_draws_its_own_walk_frames_for_its_side_and_carries_its_mouth_in_front(float way, string side, float mouth)
     {
         var pet = quietPet("Dog");

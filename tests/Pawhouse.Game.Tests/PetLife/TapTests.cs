@@ -36,7 +36,7 @@ public class TapTests : IDisposable
 
         tap(pet);
         Assert.Same(pet, PetsManager.instance!.actual);
-        Assert.Same(pet, PetWorld.current.selected);
+        Assert.Same(pet, Selection.current);
         Assert.Null(pet.action);
 
         w.runtime.Random = new ScriptedRandom(roll);

@@ -110,8 +110,19 @@ public class PetLifeTests : IDisposable
     [InlineData(9f, 5)]          // tuned remotely: ceil(4.5)
     public void the_revival_price_is_gems_per_hour_of_revival_time_rounded_up(float remote, int gems)
     {
+        if (!float.IsNaN(remote))
+        {
+            rig.Dispose();
+            rig = new PetRig(extra: scene => scene.CreateObject("RemoteConfig").AddComponent<RemoteConfig>(), setup: runtime =>
+            {
+                var service = new FakeRemoteService();
+                service.server["dead_respawn_gems_per_hour"] = remote.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                runtime.SetService<IRemoteConfigService>(service);
+            });
+            rig.frames(3);
+            Assert.Equal(remote, RemoteConfig.getFloat("dead_respawn_gems_per_hour", 0f));
+        }
         var pet = calmPet();
-        rig.world.remoteGemsPerHour = remote;
         Assert.Equal(1800f, pet.getDeadRespawDuration());
         Assert.Equal(gems, pet.getDeadRespawPrice());
     }

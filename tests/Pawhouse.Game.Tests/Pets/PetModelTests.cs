@@ -9,6 +9,50 @@ public class PetModelTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
+    [Fact]
+    public void the_kinds_tuning_comes_from_its_template_and_a_write_changes_only_that_pet()
+    {
+        PetRig.register(rig.runtime, "Pets/TunedPet", PetRig.petJson("TunedPet",
+            """, "runSpeed": 4.5, "poorFactor": 1.5, "takeBathFleePerLevel": [[0, 0.2, 0, 0], [1, 0.8, 0, 0]]"""));
+        var a = rig.add("TunedPet");
+        var b = rig.add("TunedPet");
+
+        Assert.Equal(4.5f, a.tuning.runSpeed);
+        Assert.Equal(1.5f, a.poorFactor);
+        Assert.Equal(0.5f, a.tuning.takeBathFleePerLevel.Evaluate(0.5f), 3);
+        Assert.Equal(new PetTuning().speed, a.speed); // not set by the kind: the default
+
+        var before = a.tuning;
+        a.runSpeed = 1f;
+        Assert.Equal(1f, a.tuning.runSpeed);
+        Assert.Equal(4.5f, before.runSpeed);
+        Assert.Equal(1.5f, a.tuning.poorFactor);
+        Assert.Equal(4.5f, b.runSpeed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the kind's template already carries its movement
+    public void a_pet_has_one_movement_and_one_looks_component_and_its_body_is_the_movements(bool declared)
+    {
+        var json = PetRig.petJson("Moving");
+        if (declared) json = json.Replace("\"components\": [ {", "\"components\": [ { \"type\": \"PetMovement\" }, {");
+        Assert.Equal(declared, json.Contains("PetMovement"));
+        PetRig.register(rig.runtime, "Pets/Moving", json);
+        var pet = rig.add("Moving");
+
+        var movement = Assert.Single(pet.GameObject.GetComponents<PetMovement>());
+        var looks = Assert.Single(pet.GameObject.GetComponents<PetLooks>());
+        Assert.Same(movement, pet.movement);
+        Assert.Same(pet, movement.owner);
+        Assert.Same(pet, looks.owner);
+
+        pet.bodyPosition = new Vector3(2f, 1f, 3f);
+        Assert.Equal(new Vector3(2f, 1f, 3f), movement.bodyPosition);
+        pet.faceDirection(new Vector3(0f, 0f, 2f));
+        Assert.Equal(new Vector3(0f, 0f, 1f), movement.forward);
+    }
+
     [Theory]
     [InlineData(1.7f, 1f)]
     [InlineData(-0.2f, 0f)]

@@ -23,7 +23,7 @@ public class PetNeedsTests : IDisposable
     [Fact]
     public void experience_needs_a_finished_tutorial_while_coins_and_decay_go_on()
     {
-        rig.world.finished = false;
+        rig.tutorialFinished = false;
         rig.manager.happiness = 1f;
         pet.decay(PetStatusType.Food, 0.01f);
         pet.simulate(10f, false);
@@ -32,7 +32,7 @@ public class PetNeedsTests : IDisposable
         Assert.Equal(0.9f, pet.get(PetStatusType.Food), 4);
         Assert.Equal(10f, pet.time);
 
-        rig.world.finished = true;
+        rig.tutorialFinished = true;
         pet.set(PetStatusType.Health, 0.5f);
         pet.simulate(10f, false);
         Assert.Equal(5f, pet._xp, 4);

@@ -5,15 +5,15 @@ using Pawhouse.Engine;
 namespace Pawhouse.GameTests.Pets;
 
 /// <summary>
-/// A runtime on manual clocks whose scene "Game" holds a store and the roster, with the pets' world faked
-/// by <see cref="FakePetWorld"/>. The roster gets small test tables (every need weighs 1 in the health
+/// A runtime on manual clocks whose scene "Game" holds a store and the roster, with everything around the
+/// pets recorded by a <see cref="PetRecorder"/> (set up through <see cref="world"/>). The roster gets small test tables (every need weighs 1 in the health
 /// balance, 100 experience per level, 30 minutes to revive) unless <c>realTables</c> loads the game's own
 /// "GamePets" scene. The test kind "TestPet" has no decay of its own: each test sets the rates it needs.
 /// </summary>
 public sealed class PetRig : IDisposable
 {
     public readonly SceneRunner runner;
-    public readonly FakePetWorld world = new();
+    public readonly PetFakes world = new();
     private readonly Action<Scene>? extra;
     private readonly bool realTables;
 
@@ -22,7 +22,6 @@ public sealed class PetRig : IDisposable
         this.realTables = realTables;
         this.extra = extra;
         runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly });
-        PetWorld.current = world;
         register(runner.Runtime, "Pets/TestPet", petJson("TestPet"));
         register(runner.Runtime, "Rip", """{ "name": "Rip", "components": [ { "type": "PetRip" } ] }""");
         setup?.Invoke(runner.Runtime);
@@ -37,6 +36,23 @@ public sealed class PetRig : IDisposable
         if (realTables) scene.Runtime.Templates.BuildScene(scene, scene.Runtime.Resources.LoadSceneDescription("GamePets"));
         else testTables(scene.CreateObject("Pets").AddComponent<PetsManager>());
         extra?.Invoke(scene);
+        // awoken last, it answers for everything the scene's own objects also provide
+        var recorder = scene.CreateObject("PetRecorder").AddComponent<PetRecorder>();
+        recorder.fakes = world;
+        Analytics.sink = recorder;
+    }
+
+    /// <summary>The scene's tutorial is over; false adds a tutorial still going (a scene without one counts it as over).</summary>
+    public bool tutorialFinished
+    {
+        get => TutorialManager.isFinish;
+        set => (TutorialManager.instance ?? runtime.CreateObject("Tutorial").AddComponent<ScriptedTutorial>()).finished = value;
+    }
+
+    /// <summary>A tutorial whose state the test sets; it loads nothing from the store.</summary>
+    private sealed class ScriptedTutorial : TutorialManager
+    {
+        public override void loadData() { }
     }
 
     public Runtime runtime => runner.Runtime;

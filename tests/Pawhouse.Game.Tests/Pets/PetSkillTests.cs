@@ -113,7 +113,7 @@ public class PetSkillTests : IDisposable
         pet.useSkill(PetSkillType.Speed);
         Assert.Same(running, pet.action);
         Assert.Equal(PetSkillType.Hibernate, pet.skillUsed!.type);
-        Assert.Equal(new[] { "UseSkill skill_hibernate" }, rig.world.events);
+        Assert.Equal(new[] { "UseSkill SkillHibernate" }, rig.world.events);
     }
 
     [Fact]

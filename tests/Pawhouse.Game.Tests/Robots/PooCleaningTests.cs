@@ -115,6 +115,8 @@ public class PooPointerTests : IDisposable
         world.pet(8, 8);
         var poo = world.game.createPoo(new Vector3(4, 0, 6), 10)!;
         world.frames();
+        // the first view shows the whole house; zoomed in, there is room to pan
+        world.camera.GetComponent<MainCamera>()!.setSize(6);
         // drawn over its ground point: the picture point (x, -z), not (x, y)
         var onPoo = world.screenOf(new Vector2(4, -6));
         world.tap(world.screenOf(new Vector2(4, 0)));

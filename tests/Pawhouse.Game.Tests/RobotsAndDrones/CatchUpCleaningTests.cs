@@ -72,13 +72,15 @@ public class CatchUpCleaningTests : IDisposable
     }
 
     [Fact]
-    public void nothing_is_credited_for_a_visited_house()
+    public void nothing_of_a_visited_house_is_cleaned_charged_or_credited()
     {
         var robot = setUp(2);
         w.visiting = true;
         var coins = w.coins;
+        var load = robot.load;
         for (int k = 0; k < 3; k++) robot.simulate(5f);
-        Assert.Single(w.game.poos);
+        Assert.Equal(2, w.game.poos.Count);
+        Assert.Equal(load, robot.load);
         Assert.Equal(coins, w.coins);
     }
 

@@ -121,7 +121,7 @@ public class CleanerTests : IDisposable
     }
 
     [Fact]
-    public void while_visiting_a_cleaner_still_removes_poo_but_credits_nothing()
+    public void while_visiting_a_cleaner_stands_still_leaves_the_poo_and_credits_nothing()
     {
         w.pet(at: w.tile(9, 9));
         var robot = w.place<GroundRobot>("RobotCleaner", 2, 2);
@@ -129,11 +129,15 @@ public class CleanerTests : IDisposable
         w.visiting = true;
         var coins = w.coins;
         var energy = w.energy;
+        var load = robot.load;
+        var at = robot.agentPosition;
 
-        Assert.True(w.until(() => poo.IsDestroyed && !robot.isRunnig, 20));
+        Assert.False(w.until(() => poo.IsDestroyed || robot.isRunnig, 20));
 
         Assert.Equal(coins, w.coins);
         Assert.Equal(energy, w.energy);
+        Assert.Equal(load, robot.load);
+        Assert.True(Vector3.Distance(at, robot.agentPosition) < 0.05f, $"stays at {at}, is at {robot.agentPosition}");
     }
 
     [Fact]

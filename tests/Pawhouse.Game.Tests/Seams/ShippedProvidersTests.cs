@@ -8,7 +8,8 @@ public class ShippedProvidersTests
     private static readonly Type[] provided =
     {
         typeof(IViewMode), typeof(ISoundsAndEffects), typeof(ICameraControl), typeof(IMessageBox), typeof(IDragLayer),
-        typeof(IPetRoster), typeof(IHouseTiles),
+        typeof(IPetRoster), typeof(IHouseTiles), typeof(ISelection), typeof(IHouseMess), typeof(ICoinDrops), typeof(IResourceSources),
+        typeof(IPlayerLevel), typeof(ILevelUpBadge), typeof(ITrophies),
     };
 
     private static readonly Type[] concerns = typeof(Game).Assembly.GetTypes()

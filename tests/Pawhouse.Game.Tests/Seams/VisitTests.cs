@@ -30,7 +30,6 @@ public sealed class VisitTests : IDisposable
         mode!.visiting = on;
         Assert.Equal(on, ViewMode.active);
         Assert.Equal(on, Game.instance!.isView);
-        Assert.Equal(on, PetWorld.current.isViewing());
     }
 
     private static WorldPointerEvent at(Vector2 screen, Vector2 press) =>
@@ -82,6 +81,36 @@ public sealed class VisitTests : IDisposable
         Assert.NotEqual((i, j), (couch.i, couch.j));
         pet.OnWorldDragBegin(at(screenOf(petAt), screenOf(petAt)));
         Assert.True(pet.isHold);
+    }
+
+    [Fact]
+    public void during_a_visit_a_cleaning_robot_stands_still_and_starts_again_once_it_ends()
+    {
+        var game = Game.instance!;
+        var poo = game.poos.First();
+        var robot = runtime.Instantiate("Robots/Cleaner").GetComponent<GroundRobot>()!;
+        robot.Transform.Position = poo.Transform.Position + new Vector3(1.5f, 0f, 0f);
+        // let it choose the poo and set off
+        Assert.True(runner.RunUntil(() => robot.isRunnig, 5.0), "the robot sets off for the poo");
+        visit(true);
+        runner.Step(2);
+        var battery = robot.load;
+        var at = robot.position;
+        var poos = game.poos.Count;
+
+        runner.RunFor(20.0);
+        robot.simulate(1000f); // a caught-up absence
+        Assert.Equal(poos, game.poos.Count);
+        Assert.False(poo.IsDestroyed);
+        Assert.Equal(battery, robot.load);
+        Assert.False(robot.isRunnig);
+        Assert.Null(robot.locked);
+        Assert.Empty(Robot.lockeds);
+        Assert.True(Vector3.Distance(at, robot.position) < 0.05f, $"the robot stays at {at}, is at {robot.position}");
+
+        visit(false);
+        Assert.True(runner.RunUntil(() => game.poos.Count < poos, 20.0), "the robot cleans again after the visit");
+        Assert.True(robot.load < battery);
     }
 
     [Fact]

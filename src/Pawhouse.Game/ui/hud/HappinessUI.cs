@@ -51,7 +51,8 @@ public sealed class HappinessUI : Component
                 valueText.color = UIStyle.TextMuted;
             }
             lastValue = emptyValue;
-            placeArrow(0f);
+            // no pets, no mood: a marker at the bottom would read as "very unhappy"
+            showArrow(false);
             return;
         }
         var h = roster.happiness;
@@ -61,7 +62,13 @@ public sealed class HappinessUI : Component
         if (percent != lastValue && valueText != null) valueText.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
         lastValue = percent;
         if (valueText != null) valueText.color = evaluate(t);
+        showArrow(true);
         placeArrow(t);
+    }
+
+    private void showArrow(bool shown)
+    {
+        if (arrow != null && arrow.GameObject.ActiveSelf != shown) arrow.GameObject.SetActive(shown);
     }
 
     private void placeArrow(float t)
