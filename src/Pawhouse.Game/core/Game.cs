@@ -97,6 +97,9 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     // roster, robots placed by the house) start over the first frames; the clock keeps the absence until
     // they have, so pets and robots catch it up together, slice by slice.
     private int startWait;
+
+    /// <summary>True once the clock runs: the objects loaded with the scene have started (or 10 frames went by).</summary>
+    public bool clockRunning => startWait < 0;
     private IGameSelectable? selection;
     private readonly HashSet<string> missingResources = new(StringComparer.Ordinal);
 

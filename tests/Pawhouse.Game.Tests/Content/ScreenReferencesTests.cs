@@ -18,6 +18,11 @@ public class ScreenReferencesTests
         "DropsAnim.targetAnim",      // the counter's pop as a drop lands; the drops fly without it
         "PremiumShop.restoreButton", // built by the shop with its tiles
         "PremiumShop.breakButton",
+        "UIObject.obj",              // the world object the element follows, given while playing
+        "UIObject.parent",           // remembered when the HUD layers move the element
+        "UIObject.limits",           // without limits the element follows its point anywhere on the screen
+        "FurnitureUI.f",             // the selected piece, while one is
+        "DailyRewardsScreen.timeLine", // a decoration over the tiles; the calendar works without it
     };
 
     public static IEnumerable<(Component owner, string field)> unset(Runtime runtime)
