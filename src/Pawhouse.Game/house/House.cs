@@ -620,7 +620,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             var template = ItemsManager.instance?.get(name)?.template;
             if (template == null)
             {
-                Runtime.Log.Error($"House: there is no item '{name}'; the piece is left out");
+                Runtime.Log.Error($"House: there is no item '{shown(name)}'; the piece is left out");
                 continue;
             }
             var go = Runtime.Instantiate(template, Transform);
@@ -631,7 +631,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             if (!placed)
             {
                 // the player keeps the piece: its unit goes back to the inventory, with its id (and so its level and skins)
-                Runtime.Log.Error($"House: the stored place of '{name}' is no longer free; the piece goes back to the inventory");
+                Runtime.Log.Error($"House: the stored place of '{shown(name)}' is no longer free; the piece goes back to the inventory");
                 ItemsManager.instance?.get(name)?.add(string.IsNullOrEmpty(id) ? null : id);
                 Runtime.Destroy(go);
             }

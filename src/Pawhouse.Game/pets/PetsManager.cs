@@ -324,7 +324,7 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
             if (template == null)
             {
                 // A kind the catalogue no longer knows cannot be made; the rest of the roster is kept.
-                Runtime.Log.Error($"Pets: unknown pet kind \"{kind}\" skipped");
+                Runtime.Log.Error($"Pets: unknown pet kind \"{shown(kind)}\" skipped");
                 continue;
             }
             loadingPets = true;

@@ -98,6 +98,10 @@ public abstract class SaveLoad : Component
 
     public bool hasKey(string name) => store.hasKey(uid + name);
 
+    /// <summary>A stored text as a log line shows it: cut to 64 characters (a damaged save may hold megabytes).</summary>
+    public static string shown(string? text) =>
+        text == null ? "" : text.Length <= 64 ? text : text[..64] + $"… ({text.Length} characters)";
+
     /// <summary>
     /// A stored count of entries to re-create, bounded by what the game can hold: a negative count is 0 and
     /// one above <paramref name="max"/> (a damaged or hostile save) is cut to it, with one log line; the

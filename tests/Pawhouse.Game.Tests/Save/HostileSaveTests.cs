@@ -112,5 +112,7 @@ public class HostileSaveTests : IDisposable
         Assert.Contains(PetsManager.instance.pets, p => p.uid == "2" && p.skins.Contains(huge));
         Assert.Equal(2, ItemsManager.instance!.get("Couch")!.uids.Count);
         Assert.DoesNotContain(runner.Log.Recent, l => l.Contains("Exception", StringComparison.Ordinal));
+        // the log names the unknown kind without copying megabytes into it
+        Assert.All(runner.Log.Recent, l => Assert.True(l.Length < 1000, $"a log line of {l.Length} characters"));
     }
 }
