@@ -23,6 +23,7 @@ public class ScreenReferencesTests
         "UIObject.limits",           // without limits the element follows its point anywhere on the screen
         "FurnitureUI.f",             // the selected piece, while one is
         "DailyRewardsScreen.timeLine", // a decoration over the tiles; the calendar works without it
+        "PetsUI.view",               // without one the pets' labels are made under the screen itself
     };
 
     public static IEnumerable<(Component owner, string field)> unset(Runtime runtime)
@@ -32,11 +33,12 @@ public class ScreenReferencesTests
         foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
             var type = c.GetType();
-            if (type.Assembly != game || c.GameObject.GetComponentInParent<Canvas>() == null) continue;
+            // the screens on show (a hidden screen may build its elements when it first wakes)
+            if (type.Assembly != game || !c.GameObject.ActiveInHierarchy || c.GameObject.GetComponentInParent<Canvas>() == null) continue;
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (!isReference(f.FieldType) || f.IsInitOnly) continue;
-                if (f.GetValue(c) == null && !optional.Contains(type.Name + "." + f.Name)) yield return (c, f.Name);
+                if (f.GetValue(c) == null && !optional.Contains(f.DeclaringType!.Name + "." + f.Name)) yield return (c, f.Name);
             }
         }
     }

@@ -115,6 +115,8 @@ public class TapTests : IDisposable
     public void a_pet_dragged_by_the_pointer_lands_on_the_floor_under_the_pointer()
     {
         var pet = unselectedPet();
+        // the new pet's naming screen is answered already (the pet has its name)
+        PetScreen.instance?.hideAll();
         // near the back of the room: the HUD's bottom bar covers the front of the picture
         LifeWorld.place(pet, 3f, 1.5f);
         w.frames();
@@ -122,10 +124,11 @@ public class TapTests : IDisposable
         var input = w.runtime.Input;
         Vector2 screenOf(Vector3 world) => camera.PictureToScreen(Projection.WorldToPicture(world));
 
-        // press on the middle of the pet's picture, drag in small steps to a floor point, let go
+        // press on the lower part of the pet's picture (its label hangs over the upper part), drag in small
+        // steps to a floor point, let go
         var (min, size) = pet.GameObject.GetComponentsInChildren<SpriteRenderer>()
             .Select(r => r.Bounds).OrderByDescending(b => b.size.X * b.size.Y).First();
-        var from = camera.PictureToScreen(min + size / 2);
+        var from = camera.PictureToScreen(min + new Vector2(size.X / 2, size.Y / 5));
         var target = new Vector3(7.5f, 0f, 2.5f);
         var to = screenOf(target);
         input.PointerPosition = from;
@@ -137,7 +140,7 @@ public class TapTests : IDisposable
             input.PointerPosition = Vector2.Lerp(from, to, k / 20f);
             w.frames();
         }
-        Assert.True(pet.isHold, "the drag picked the pet up");
+        Assert.True(pet.isHold, $"the drag picked the pet up (the pointer was over {UISystem.Of(w.runtime).Raycast(from)?.GameObject.Name ?? "no UI"})");
         w.seconds(1);
         // held in the air straight above the point under the pointer
         Assert.Equal(target.X, pet.bodyPosition.X, 1);
