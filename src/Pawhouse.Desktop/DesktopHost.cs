@@ -37,6 +37,7 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
+    private Pawhouse.PlayerPreferences preferences = null!;
 
     public DesktopHost(CommandLine options)
     {
@@ -83,6 +84,7 @@ public sealed class DesktopHost : XnaGame
         var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
         log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
+        preferences = new Pawhouse.PlayerPreferences(new Pawhouse.PreferencesFile(platform.StorageFolder, log));
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
@@ -93,6 +95,10 @@ public sealed class DesktopHost : XnaGame
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
         houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService(preferences);
+        preferences.apply(runtime);
+        // --fullscreen is for this run only; the kept choice is the player's
+        if (options.Fullscreen && !preferences.fullscreen) preferences.preview(runtime, p => p.fullscreen = true);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
@@ -134,7 +140,10 @@ public sealed class DesktopHost : XnaGame
         var frame = updates++;
         var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         var keys = inputScript.Apply(realKeys, frame);
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+            preferences.change(runtime, p => p.fullscreen = !graphics.IsFullScreen);
+        // F11 and the settings screen's switch are one setting
+        if (preferences.fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         var mouse = inputScript.Apply(realMouse, frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
