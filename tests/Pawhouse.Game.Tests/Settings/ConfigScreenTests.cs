@@ -68,12 +68,17 @@ public sealed class ConfigScreenTests : IDisposable
         open();
         Assert.False(screen.musicToggle!.isOn);
         Assert.True(screen.sfxToggle!.isOn);
+        // an off switch shows no check mark
+        Assert.False(screen.musicToggle.graphic!.GameObject.ActiveInHierarchy);
+        Assert.True(screen.sfxToggle.graphic!.GameObject.ActiveInHierarchy);
 
         tap(screen.musicToggle);
         tap(screen.sfxToggle);
         Assert.Equal(1, SecurePrefs.instance!.getInt("Music", -1));
         Assert.Equal(0, SecurePrefs.instance!.getInt("SFX", -1));
         Assert.Equal(SFXVolume.offDb, level("sfxVol"));
+        Assert.True(screen.musicToggle.graphic!.GameObject.ActiveInHierarchy);
+        Assert.False(screen.sfxToggle.graphic!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

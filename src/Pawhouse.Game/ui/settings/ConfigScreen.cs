@@ -27,6 +27,7 @@ public sealed class ConfigScreen : Component
     public UIButton? importButton;
 
     private readonly List<(UIText label, string key)> labels = new();
+    private readonly List<(UIToggle toggle, GameObject mark)> marks = new();
     private bool built;
 
     /// <summary>Names of the languages, each in itself.</summary>
@@ -43,6 +44,13 @@ public sealed class ConfigScreen : Component
     }
 
     protected override void OnEnable() => refresh();
+
+    // the check mark is a picture on the toggle's graphic: it follows the toggle as a whole
+    protected override void LateUpdate()
+    {
+        foreach (var (toggle, mark) in marks)
+            if (mark.ActiveSelf != toggle.isOn) mark.SetActive(toggle.isOn);
+    }
 
     /// <summary>Fills every control from the switches and preferences, and every label in the current language.</summary>
     public void refresh()
@@ -63,6 +71,7 @@ public sealed class ConfigScreen : Component
         for (var i = 0; i < languageButtons.Count; i++)
             if (languageButtons[i].GetComponentInChildren<UIText>() is { } text)
                 text.color = Preferences.languages[i] == current ? Color.White : ShopUI.brown;
+        LateUpdate();
     }
 
     public void setMusic(bool on) => Musics.enable = on;
@@ -112,6 +121,7 @@ public sealed class ConfigScreen : Component
         ShopUI.rect(ShopUI.picture(mark.Transform, "Check", Runtime.Resources.LoadSprite("Sprites/Icons/check"))).Stretch(6, 4, 6, 4);
         toggle.graphic = mark;
         toggle.onValueChanged.AddListener(onChange);
+        marks.Add((toggle, mark.GameObject));
         return toggle;
     }
 
