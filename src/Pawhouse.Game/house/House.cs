@@ -83,6 +83,9 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
     public DateTime upgradeTimeStart;
     public DateTime upgradeTimeEnd = DateTime.MinValue;
 
+    /// <summary>When the last finished build was due (the away report tells a room finished while the player was away).</summary>
+    public DateTime lastBuildEnd = DateTime.MinValue;
+
     /// <summary>Tile highlights currently shown.</summary>
     public readonly List<GameObject> blocks = new();
 
@@ -537,6 +540,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
         if (r > 5) unlock("6_rooms");
         if (isUpgrading() && (now - upgradeTimeEnd).TotalSeconds > 0)
         {
+            lastBuildEnd = upgradeTimeEnd;
             upgradeTimeEnd = DateTime.MinValue;
             getRoom(upgradingTile.y, upgradingTile.x)?.set(true);
         }
