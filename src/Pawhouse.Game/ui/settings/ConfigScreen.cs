@@ -31,7 +31,7 @@ public sealed class ConfigScreen : Component
     private bool built;
 
     /// <summary>Names of the languages, each in itself.</summary>
-    private static readonly string[] languageNames = { "English", "Français", "Deutsch", "Português", "Español" };
+    private static string[] languageNames => new[] { "English", "Français", "Deutsch", "Português", "Español" };
 
     private static readonly Color rowColor = ShopUI.hex("#FFF7EBCC");
     private static readonly Color chosen = ShopUI.hex("#8E7CF0FF");

@@ -12,7 +12,7 @@ public sealed class Preferences
     public const int scaleStep = 25;
 
     /// <summary>The languages the game has tables for, in the order the settings screen lists them.</summary>
-    public static readonly IReadOnlyList<string> languages = new[] { "en", "fr", "de", "pt", "es" };
+    public static IReadOnlyList<string> languages => new[] { "en", "fr", "de", "pt", "es" };
 
     public float musicVolume { get; set; } = 0.8f;
     public float sfxVolume { get; set; } = 1f;
