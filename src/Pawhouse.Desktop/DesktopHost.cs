@@ -38,6 +38,7 @@ public sealed class DesktopHost : XnaGame
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
     private Pawhouse.PlayerPreferences preferences = null!;
+    private LinuxNotifications? notifications;
 
     public DesktopHost(CommandLine options)
     {
@@ -100,6 +101,13 @@ public sealed class DesktopHost : XnaGame
         // --fullscreen is for this run only; the kept choice is the player's
         if (options.Fullscreen && !preferences.fullscreen) preferences.preview(runtime, p => p.fullscreen = true);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        if (OperatingSystem.IsLinux())
+        {
+            var wall = new SystemWallClock();
+            notifications = new LinuxNotifications(null, log, platform.StorageFolder, LinuxNotifications.currentCommand(),
+                () => new DateTimeOffset(wall.Now), NotifyCommand.IconPath);
+            runtime.SetService<Pawhouse.ILocalNotifications>(notifications);
+        }
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
@@ -292,6 +300,7 @@ public sealed class DesktopHost : XnaGame
         {
             renderer?.Dispose();
             houseAds?.Dispose();
+            notifications?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
