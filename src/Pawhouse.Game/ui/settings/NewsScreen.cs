@@ -5,7 +5,8 @@ namespace Pawhouse;
 
 /// <summary>
 /// What is new in this version, shown once in the player's life: when it starts with the tutorial over, no
-/// other house viewed and "news" (main data) still 0, it shows itself and stores "news" = 2.
+/// other house viewed and "news" (main data) still 0, it shows itself and stores "news" = 2. A new player
+/// (no save on disk when the game started) has nothing to compare with: the news counts as seen at once.
 /// </summary>
 public sealed class NewsScreen : Component
 {
@@ -22,6 +23,11 @@ public sealed class NewsScreen : Component
     {
         var store = SecurePrefs.instance;
         if (store == null || !TutorialManager.isFinish || ViewMode.active || store.getInt("news", 0, forceMain: true) != 0) return;
+        if (!File.Exists(Path.Combine(Runtime.Platform.StorageFolder, "data.dat")))
+        {
+            store.set("news", 2, forceMain: true);
+            return;
+        }
         show();
         store.set("news", 2, forceMain: true);
     }
