@@ -45,12 +45,12 @@ public sealed class NewsScreen : Component
 
     private void build()
     {
-        var (dim, card, title) = SideUI.card(Transform, Runtime, "Sprites/Icons/sparkles", new Vector2(640, 440));
+        var (dim, card, title) = SideUI.card(Transform, Runtime, "Sprites/Icons/sparkles", new Vector2(640, 380));
         screen = dim;
         title.text = Language.get(titleKey);
         var body = ShopUI.text(card, "Text", Language.get(textKey), 23, ShopUI.brown, Alignment.UpperLeft);
         body.wrap = true;
-        ShopUI.rect(body).Place(Alignment.UpperCenter, new Vector2(0, 96), new Vector2(560, 240));
+        ShopUI.rect(body).Place(Alignment.UpperCenter, new Vector2(0, 96), new Vector2(560, 190));
         okButton = ShopUI.button(card, "OK", Language.get("save_ok"), ShopUI.green, ShopUI.greenBorder, Color.White, WatchedNewsScreen);
         ShopUI.rect(okButton).Place(Alignment.LowerCenter, new Vector2(0, -20), new Vector2(240, 56));
         okButton.GameObject.AddComponent<BackButton>();

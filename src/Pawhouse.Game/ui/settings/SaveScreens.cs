@@ -9,7 +9,8 @@ namespace Pawhouse;
 /// coins; "restore" brings one back), and export and import to a file whose path the player types. Every
 /// snapshot or file taken in goes through the whole-record check first; one that fails is refused with a
 /// message and nothing changes. A restore or import first keeps a snapshot of the current save, then the
-/// store takes the record and the game scene is built again from it. Nothing is restored or imported while
+/// store takes the record and the game scene is built again from it; the news read and the game rated stay so.
+/// Nothing is restored or imported while
 /// another player's house is viewed.
 /// </summary>
 public sealed class SaveScreens : Component, ISaveScreens
@@ -22,6 +23,9 @@ public sealed class SaveScreens : Component, ISaveScreens
     public UIButton? okButton;
     public UIButton? closeButton;
     public readonly List<UIButton> restoreButtons = new();
+
+    /// <summary>Keys about the player rather than the house, kept through a restore or import.</summary>
+    private static string[] playerKeys => new[] { "news", "rating" };
 
     /// <summary>What the prompt's OK does with the typed path.</summary>
     private Action<string>? onPath;
@@ -162,7 +166,11 @@ public sealed class SaveScreens : Component, ISaveScreens
         if (record == null) return refuse(full, why);
         store.forceSave();
         if (!snapshots.keepBefore(kind)) return refuse(full, "the current save could not be kept first");
+        // what the player has seen or done is not undone by an older house: the news read, the game rated
+        var kept = playerKeys.Select(k => (k, store.getInt(k, 0, forceMain: true))).ToList();
         store.preload(bytes, main: true);
+        foreach (var (key, value) in kept)
+            if (value > store.getInt(key, 0, forceMain: true)) store.set(key, value, forceMain: true);
         Runtime.Log.Info($"Restore: {full} ({kind})");
         store.posload(() =>
         {
