@@ -20,6 +20,12 @@ public sealed class SideScreensTests : IDisposable
         });
         world.runner.Platform.DeviceLanguage = "en";
         world.frames(2);
+        // the promotion keeps quiet for the first seconds of a scene, while the start's own pop-ups ask
+        world.runner.Jump(TimeSpan.FromDays(8));
+        world.frames(45);
+        Assert.False(promo.isShown);
+        world.runner.Jump(TimeSpan.FromDays(-8));
+        world.frames(10);
     }
 
     public void Dispose() => world.Dispose();

@@ -5,7 +5,8 @@ namespace Pawhouse;
 
 /// <summary>
 /// The weekly promotion ("PromoGames", stored "LastDate"): more than seven days after the last showing,
-/// once the tutorial is over and no other house is viewed, it asks for a turn (priority 1), never with a
+/// once the tutorial is over and no other house is viewed, and not in the first seconds of a scene (the
+/// start's own pop-ups ask first), it asks for a turn (priority 1), never with a
 /// second request waiting; its turn shows a random entry that has an app (stepping on past those without).
 /// A list without any entry that has an app is never offered. "next"/"prev" step through the entries that
 /// have one; "press" opens the entry (an app's store page at the configured https prefix, or one of the
@@ -25,8 +26,12 @@ public sealed class PromoScreen : SaveLoad
 
     public UIButton? pressButton, nextButton, prevButton, closeButton;
 
+    /// <summary>Seconds (real time) after the scene starts before the promotion may ask, so the start's own pop-ups (the calendar, the away report) go first.</summary>
+    public float startDelay = 5f;
+
     private bool waiting;
     private UIText? title;
+    private double startedAt = double.NaN;
 
     public bool isShown => screen is { ActiveSelf: true };
 
@@ -53,6 +58,8 @@ public sealed class PromoScreen : SaveLoad
 
     protected override void Update()
     {
+        if (double.IsNaN(startedAt)) startedAt = Time.UnscaledTime;
+        if (Time.UnscaledTime - startedAt < startDelay) return;
         if (waiting || isShown || !infos.Any(i => !string.IsNullOrEmpty(i.app))) return;
         if ((Time.Now - lastDate).TotalDays <= 7 || !TutorialManager.isFinish || ViewMode.active) return;
         if (ScreenPriority.instance is not { } queue) return;
