@@ -90,7 +90,8 @@ public sealed class SideScreensPlayTests : IDisposable
     public void a_returning_player_reads_the_news_restores_a_snapshot_exports_and_meets_the_promotion_and_the_rate_request()
     {
         // a save from an earlier version: 2,500 coins, no news seen yet
-        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.Combine(data, SaveSnapshots.folderName));
+        File.WriteAllText(Path.Combine(data, SaveSnapshots.folderName, "version"), "0.0.1");
         var old = new DataHash();
         old.set("MoneyValueCoins", 2500);
         File.WriteAllBytes(Path.Combine(data, "data.dat"), old.save().ToArray());
@@ -109,7 +110,7 @@ public sealed class SideScreensPlayTests : IDisposable
             Assert.False(news.isShown);
             Assert.Equal(2500, coins);
 
-            // the day's snapshot was taken at start; play on, then bring it back
+            // snapshots were taken at start; play on, then bring one back
             MoneyManager.instance!.add(MoneyType.Coins, 700);
             var settings = MainScreen.instance!.Transform.Find("Dock/Settings")!.GameObject.GetComponent<UIButton>()!;
             tap(settings);
@@ -117,7 +118,9 @@ public sealed class SideScreensPlayTests : IDisposable
             tap(config.snapshotsButton!);
             var saves = runtime.FindObjectOfType<SaveScreens>()!;
             Assert.True(saves.isShown);
-            var restore = Assert.Single(saves.restoreButtons);
+            // the one kept before the upgrade from 0.0.1 and the day's
+            Assert.Equal(2, saves.restoreButtons.Count);
+            var restore = saves.restoreButtons[0];
             Assert.Contains(runtime.FindObjectsOfType<UIText>(), t => t.text == "0 pets · level 1 · 2,500 coins");
             frames(2);
             screenshot("snapshots.png");

@@ -64,17 +64,24 @@ public sealed class SaveSnapshots
         }
     }
 
+    /// <summary>The version the game last ran under in this data folder, or null before the first recorded run.</summary>
+    public string? lastVersion()
+    {
+        try
+        {
+            var path = Path.Combine(folder, versionFile);
+            var info = new FileInfo(path);
+            if (info.Exists && info.LinkTarget == null && info.Length < 256) return File.ReadAllText(path).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
     /// <summary>Takes a copy when the game runs under another version than last time (not on the first run).</summary>
     public void keepBeforeUpgrade(string version)
     {
         var path = Path.Combine(folder, versionFile);
-        string? last = null;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.LinkTarget == null && info.Length < 256) last = File.ReadAllText(path).Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var last = lastVersion();
         if (last == version) return;
         if (last != null) copyOfSave("upgrade-" + stamp() + "-" + safe(last) + ".dat");
         if (prepareFolder()) writeAtomically(path, System.Text.Encoding.UTF8.GetBytes(version));

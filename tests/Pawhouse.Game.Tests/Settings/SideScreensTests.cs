@@ -99,14 +99,19 @@ public sealed class SideScreensTests : IDisposable
     }
 
     [Fact]
-    public void the_news_is_seen_once_by_a_player_with_a_save_and_never_again()
+    public void the_news_is_seen_once_per_version_by_a_player_of_an_earlier_one()
     {
-        // the scene of the first start found no save: a new player has no news to read
+        // a first run has no earlier version: nothing to tell
         Assert.False(news.isShown);
-        Assert.Equal(2, world.store.getInt("news", 0, forceMain: true));
+        var versionFile = Path.Combine(runtime.Platform.StorageFolder, SaveSnapshots.folderName, "version");
+        Directory.CreateDirectory(Path.GetDirectoryName(versionFile)!);
+        File.WriteAllText(versionFile, runtime.Platform.AppVersion);
+        world.reload();
+        world.frames();
+        Assert.False(news.isShown);
 
-        world.store.set("news", 0, forceMain: true);
-        world.store.forceSave();
+        // the last run was under an earlier version
+        File.WriteAllText(versionFile, "0.0.9");
         world.reload();
         world.frames();
         Assert.True(news.isShown);

@@ -4,9 +4,10 @@ using Pawhouse.Engine;
 namespace Pawhouse;
 
 /// <summary>
-/// What is new in this version, shown once in the player's life: when it starts with the tutorial over, no
-/// other house viewed and "news" (main data) still 0, it shows itself and stores "news" = 2. A new player
-/// (no save on disk when the game started) has nothing to compare with: the news counts as seen at once.
+/// What is new in this version, shown once per version to a player who played an earlier one: when it starts
+/// with the tutorial over, no other house viewed, the data folder last run under another version (the
+/// snapshots' record) and this version's news not yet seen ("newsVersion" in the main data), it shows itself
+/// and stores "news" = 2 and "newsVersion". A new player has no earlier version to compare with.
 /// </summary>
 public sealed class NewsScreen : Component
 {
@@ -17,19 +18,23 @@ public sealed class NewsScreen : Component
 
     public bool isShown => screen is { ActiveSelf: true };
 
-    protected override void Awake() => build();
+    /// <summary>The version the data folder last ran under, read before this start records its own.</summary>
+    private string? previous;
+
+    protected override void Awake()
+    {
+        previous = new SaveSnapshots(Runtime.Platform.StorageFolder, Runtime.Log, () => Time.Now).lastVersion();
+        build();
+    }
 
     protected override void Start()
     {
         var store = SecurePrefs.instance;
-        if (store == null || !TutorialManager.isFinish || ViewMode.active || store.getInt("news", 0, forceMain: true) != 0) return;
-        if (!File.Exists(Path.Combine(Runtime.Platform.StorageFolder, "data.dat")))
-        {
-            store.set("news", 2, forceMain: true);
-            return;
-        }
+        var version = Runtime.Platform.AppVersion;
+        if (store == null || !TutorialManager.isFinish || ViewMode.active) return;
+        if (previous == null || previous == version || store.getString("newsVersion", "", forceMain: true) == version) return;
         show();
-        store.set("news", 2, forceMain: true);
+        seen(store);
     }
 
     public void show() => screen?.SetActive(true);
@@ -39,8 +44,14 @@ public sealed class NewsScreen : Component
     /// <summary>The button: the news counts as seen (once the tutorial is over) and closes.</summary>
     public void WatchedNewsScreen()
     {
-        if (TutorialManager.isFinish) SecurePrefs.instance?.set("news", 2, forceMain: true);
+        if (TutorialManager.isFinish && SecurePrefs.instance is { } store) seen(store);
         hide();
+    }
+
+    private void seen(SecurePrefs store)
+    {
+        store.set("news", 2, forceMain: true);
+        store.set("newsVersion", Runtime.Platform.AppVersion, forceMain: true);
     }
 
     private void build()

@@ -26,6 +26,7 @@ public sealed class SaveScreens : Component, ISaveScreens
 
     /// <summary>Keys about the player rather than the house, kept through a restore or import.</summary>
     private static string[] playerKeys => new[] { "news", "rating" };
+    private const string newsVersionKey = "newsVersion";
 
     /// <summary>What the prompt's OK does with the typed path.</summary>
     private Action<string>? onPath;
@@ -168,7 +169,9 @@ public sealed class SaveScreens : Component, ISaveScreens
         if (!snapshots.keepBefore(kind)) return refuse(full, "the current save could not be kept first");
         // what the player has seen or done is not undone by an older house: the news read, the game rated
         var kept = playerKeys.Select(k => (k, store.getInt(k, 0, forceMain: true))).ToList();
+        var newsVersion = store.getString(newsVersionKey, null, forceMain: true);
         store.preload(bytes, main: true);
+        if (newsVersion != null) store.set(newsVersionKey, newsVersion, forceMain: true);
         foreach (var (key, value) in kept)
             if (value > store.getInt(key, 0, forceMain: true)) store.set(key, value, forceMain: true);
         Runtime.Log.Info($"Restore: {full} ({kind})");
