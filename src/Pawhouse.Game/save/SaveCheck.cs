@@ -47,20 +47,30 @@ public static class SaveCheck
         return map;
     }
 
-    /// <summary>Reads a file for <see cref="whole"/>, never more than <see cref="maxBytes"/> of it.</summary>
-    public static DataHash? wholeFile(string path, out byte[] bytes, out string why)
+    /// <summary>
+    /// Reads a file for <see cref="whole"/>, never more than <see cref="maxBytes"/> of it, and only a regular
+    /// file (a fifo or device under the name would stall or never end). A file in the data folder is read
+    /// without following a link (<paramref name="followLink"/> false); a file the player names may be a link to
+    /// one.
+    /// </summary>
+    public static DataHash? wholeFile(string path, out byte[] bytes, out string why, bool followLink = false)
     {
         bytes = Array.Empty<byte>();
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > maxBytes)
+            var target = followLink ? new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path;
+            var kind = SafeFiles.kind(target);
+            if (kind != FileKind.Regular)
+            {
+                why = kind == FileKind.Missing ? "no such file" : "not a regular file (" + kind + ")";
+                return null;
+            }
+            if (new FileInfo(target).Length > maxBytes)
             {
                 why = "larger than " + maxBytes + " bytes";
                 return null;
             }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = SafeFiles.readAll(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

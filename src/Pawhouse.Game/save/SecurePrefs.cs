@@ -79,7 +79,32 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     // ---- data sets ----
 
     /// <summary>The main data, read from the file the first time it is needed.</summary>
-    public DataHash mainData => data ??= saveFile.read();
+    public DataHash mainData
+    {
+        get
+        {
+            if (data != null) return data;
+            data = saveFile.read();
+            loadTrouble = saveFile.trouble;
+            damagedFileKeptAs = saveFile.keptAs;
+            return data;
+        }
+    }
+
+    /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
+    public LoadTrouble loadTrouble { get; private set; }
+
+    /// <summary>Where the damaged save file was kept; null when none was or it could not be moved.</summary>
+    public string? damagedFileKeptAs { get; private set; }
+
+    /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
+    public bool loadTroubleTold { get; set; }
+
+    /// <summary>True from a failed write of the file until the next one succeeds.</summary>
+    public bool saveFailing { get; private set; }
+
+    /// <summary>Why the last write failed, while <see cref="saveFailing"/>.</summary>
+    public string? saveError { get; private set; }
 
     private DataHash chosen(bool forceMain) =>
         mode == 0 || forceMain ? mainData : auxData ??= new DataHash();
@@ -186,12 +211,17 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) data.save(writer);
             Runtime.Log.Info("Write: " + saveFile.path);
             saveFile.write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            if (saveFailing) Runtime.Log.Info("Save: saving works again");
+            saveFailing = false;
+            saveError = null;
             written?.Invoke();
         }
         catch (Exception e)
         {
             // The game goes on with its data in memory; the next save tries again.
             Runtime.Log.Error($"Save failed: {e.Message}");
+            saveFailing = true;
+            saveError = e.Message;
         }
     }
 

@@ -80,6 +80,20 @@ public sealed class SaveRestoreTests : IDisposable
     }
 
     [Fact]
+    public void a_folder_or_a_fifo_named_for_import_is_refused_without_waiting_on_it()
+    {
+        setCoins(42);
+        var fifo = Path.Combine(outside, "pipe");
+        using (var mk = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { fifo } })!)
+            mk.WaitForExit();
+        Assert.False(screens.restoreFrom(fifo, "import", "save_imported"));
+        Assert.False(screens.restoreFrom(outside, "import", "save_imported"));
+        world.frames(2);
+        Assert.Equal(42, coins);
+        Assert.All(shown, m => Assert.Equal((Language.get("save_refused"), MsgMode.Error), m));
+    }
+
+    [Fact]
     public void a_valid_import_replaces_the_house_and_keeps_the_one_before_as_a_snapshot()
     {
         setCoins(50);

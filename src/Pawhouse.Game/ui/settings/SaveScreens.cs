@@ -163,7 +163,8 @@ public sealed class SaveScreens : Component, ISaveScreens
         string full;
         try { full = Path.GetFullPath(expand(path)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return refuse(path, e.Message); }
-        var record = SaveCheck.wholeFile(full, out var bytes, out var why);
+        // a snapshot is in the data folder: never through a link; a file the player names may be one
+        var record = SaveCheck.wholeFile(full, out var bytes, out var why, followLink: kind == "import");
         if (record == null) return refuse(full, why);
         store.forceSave();
         if (!snapshots.keepBefore(kind)) return refuse(full, "the current save could not be kept first");
