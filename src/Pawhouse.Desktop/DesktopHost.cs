@@ -37,6 +37,7 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
+    private Pawhouse.BackendClient? backend;
 
     public DesktopHost(CommandLine options)
     {
@@ -95,6 +96,10 @@ public sealed class DesktopHost : XnaGame
         houseAds = new HouseAdProvider(runtime, options.AdFailures);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
+        var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
+        backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
+        runtime.SetService(backend);
+        log.Info("Online: server " + server);
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
@@ -283,6 +288,7 @@ public sealed class DesktopHost : XnaGame
         {
             renderer?.Dispose();
             houseAds?.Dispose();
+            backend?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
