@@ -104,15 +104,18 @@ public sealed class MultiplayerSocial : Component, IViewMode
 
     protected override void Update()
     {
-        completions.run(log);
-        if (isView()) return;
-        var now = (float)Time.UnscaledTime;
-        if (now - lastSave > autoSaveDelay)
+        if (!isView())
         {
-            log.Info("MultiplayerSocial Uploading...");
-            save();
-            lastSave = now;
+            var now = (float)Time.UnscaledTime;
+            if (now - lastSave > autoSaveDelay)
+            {
+                log.Info("MultiplayerSocial Uploading...");
+                save();
+                lastSave = now;
+            }
         }
+        // after the upload check, so a sign-in completed now uploads in the next frame
+        completions.run(log);
     }
 
     private static bool succeeded(Task t) => t.IsCompletedSuccessfully;
@@ -454,8 +457,11 @@ public sealed class MultiplayerSocial : Component, IViewMode
     {
         if (!RecordKeys.valid(info.data_src)) throw new InvalidDataException("the player has no house");
         var bytes = await c.getHouseAsync(info.data_src).ConfigureAwait(false);
-        var record = DataHash.load(bytes, out var complete);
+        // a house is one whole record with entries and nothing after it
+        var record = DataHash.load(bytes, out var complete, out var consumed);
         if (!complete) throw new InvalidDataException("the house ends inside its record");
+        if (consumed != bytes.Length) throw new InvalidDataException($"the house has {bytes.Length - consumed} bytes after its record");
+        if (record.count == 0) throw new InvalidDataException("the house holds nothing");
         return (bytes.Length, record);
     });
 
