@@ -156,6 +156,11 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
 
     protected override void LateUpdate()
     {
+        if (awayTally != null && PetsManager.instance is not { hasLatecomers: true })
+        {
+            awayTally.finish();
+            awayTally = null;
+        }
         Time.TimeScale = pauseSimulation ? 0f : 1f;
         if (!pauseSimulation) simulate(getSeconds() * timeFactor);
         backKey();
@@ -169,22 +174,37 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     public void simulate(float seconds)
     {
         var catchUp = offline || seconds > catchUpGap;
+        var away = seconds;
         if (catchUp) seconds *= catchUpFactor;
+        var tally = catchUp && away > AwayTally.minAbsence ? new AwayTally(this, away, seconds, Time.Now.AddSeconds(-away)) : null;
         var length = Math.Max(minSlice, seconds / maxSlices);
         var pets = roster;
         for (float c = 0; c < seconds;)
         {
             var b = c + length;
             var slice = Math.Min(b, seconds) - c;
+            tally?.beforePets();
             pets?.simulate(slice, catchUp);
+            tally?.afterPets();
             if (catchUp)
             {
                 // by index: a robot may leave the list while it simulates
                 for (int i = 0; i < robots.Count; i++) robots[i].simulate(slice);
             }
+            tally?.afterRobots();
             c = b;
         }
+        if (tally == null) return;
+        // pets loaded this frame live the absence once they start; the report waits for them
+        if (PetsManager.instance is { hasLatecomers: true }) awayTally = tally;
+        else tally.finish();
     }
+
+    /// <summary>An absence report waiting for pets that have not started yet; finished in the frame they catch up.</summary>
+    public AwayTally? awayTally;
+
+    /// <summary>What the last absence of more than ten minutes did, counted while it was caught up; null before one.</summary>
+    public AwayReport? lastAway;
 
     private void backKey()
     {

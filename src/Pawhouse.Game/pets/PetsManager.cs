@@ -176,6 +176,9 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
 
     // ---- the simulation slice ----
 
+    /// <summary>True while pets made or loaded have not started yet; they live the slices they miss once they have.</summary>
+    public bool hasLatecomers => missedFrom.Count > 0;
+
     /// <summary>One slice for the whole roster; every pet uses the mood of the previous slice.</summary>
     public void simulate(float seconds, bool offline)
     {
@@ -196,12 +199,17 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
         if (missed.Count > 0)
         {
             var late = missedFrom.Where(kv => !kv.Key.IsDestroyed).ToList();
+            // an absence report waiting for these pets counts their slices too
+            var tally = Game.instance?.awayTally;
+            tally?.join(late.Select(kv => kv.Key));
             for (var i = 0; i < missed.Count; i++)
             {
                 var (seconds, offline) = missed[i];
+                tally?.beforePets();
                 foreach (var (p, from) in late)
                     if (i >= from) p.simulate(seconds, offline);
                 updateHappiness();
+                tally?.afterPets();
             }
         }
         missed.Clear();
