@@ -67,6 +67,12 @@ public sealed class DesktopHost : XnaGame
     /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
     public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
 
+    /// <summary>Types text as the window's text-input events do (tests type into the game through it).</summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text) DesktopInput.OnText(runtime.Input, c);
+    }
+
     /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;

@@ -64,6 +64,7 @@ public sealed class VisitTests : IAsyncLifetime
         Assert.Equal(found, search(bob, "ALI")); // the same list object, refilled with the same player
         Assert.Equal("Alice_1", Assert.Single(found).name);
 
+        bob.runner.Jump(TimeSpan.FromHours(5)); // Alice's house was last saved hours ago for Bob's clock
         row.view();
         Assert.True(bob.social.visitLoadingScreen!.activeSelf());
         bob.until(() => MultiplayerSocial.instance is { viewUser: not null } && !SecurePrefs.instance!.disableSave, "the visit");
@@ -73,6 +74,7 @@ public sealed class VisitTests : IAsyncLifetime
         Assert.Equal(aliceCoins, MoneyManager.instance!.getValue(MoneyType.Coins));
         Assert.Equal(alicePets, petNames());
         Assert.Equal(aliceFurniture, furniture());
+        Assert.Null(bob.find<AwayScreen>().shown); // her house's news are not Bob's
         var bar = bob.find<SocialScreens>();
         bob.runner.Step();
         Assert.True(bar.visitBar!.ActiveInHierarchy);
