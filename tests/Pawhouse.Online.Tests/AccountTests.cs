@@ -35,6 +35,74 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void the_recovery_code_brings_the_account_to_a_new_device_visitors_can_be_refused_and_the_account_deleted()
+    {
+        using var alice = new Player(server.Address);
+        alice.register("Alice_5");
+        var code = alice.social.recoveryCode()!;
+        var folder = alice.social.user!.data_src;
+
+        using var bob = new Player(server.Address);
+        bob.register("Bob_55");
+        var found = new List<PlayerInfo>();
+        void searchAli()
+        {
+            var done = false;
+            bob.social.SearchPlayer("ali", found, () => done = true, 1);
+            bob.until(() => done, "the search");
+        }
+        searchAli();
+        Assert.Single(found);
+
+        // a new device: a wrong code is refused, the right one finds the record again
+        using var device = new Player(server.Address);
+        bool? wrong = null, right = null;
+        device.social.recover("not-a-code-of-this-server-0123456789", ok => wrong = ok);
+        device.until(() => wrong != null, "the wrong code");
+        Assert.False(wrong);
+        Assert.False(device.client.account.signedIn);
+        device.social.recover(" " + code + " ", ok => right = ok);
+        device.until(() => right != null, "the right code");
+        Assert.True(right);
+        device.until(() => device.social.auth, "the sign-in on the new device");
+        Assert.Equal("Alice_5", device.social.getNickName());
+        Assert.Equal(folder, device.social.user!.data_src);
+
+        // visitors off: out of the search, the house refused; the visits made before are counted
+        AccountStatus? status = null;
+        device.social.accountStatus(s => status = s);
+        device.until(() => status != null, "the account status");
+        Assert.True(status!.visitors);
+        bool? off = null;
+        device.social.setVisitors(false, ok => off = ok);
+        device.until(() => off != null, "visitors off");
+        Assert.True(off);
+        searchAli();
+        Assert.Empty(found);
+        var failed = false;
+        bob.social.startViewUser(new PlayerInfo { name = "Alice_5", data_src = folder }, () => failed = true);
+        bob.until(() => failed, "the refused visit");
+
+        device.runner.Step(); // the message box of this device answers from here on
+        device.social.deleteAccount(ok => { });
+        Assert.True(MsgManager.isShown);
+        bool? deleted = null;
+        MsgManager.instance!.no();
+        device.social.deleteAccount(ok => deleted = ok);
+        MsgManager.instance!.yes();
+        device.until(() => deleted != null, "the deletion");
+        Assert.True(deleted);
+        Assert.False(device.client.account.signedIn);
+        Assert.False(File.Exists(device.client.account.path));
+        Assert.Equal("", device.store.getString("uid", "", forceMain: true) ?? "");
+        bool? taken = null;
+        bob.runner.Step();
+        bob.social.hasNickName("Alice_5", t => taken = t);
+        bob.until(() => taken != null, "the nickname check");
+        Assert.False(taken);
+    }
+
+    [Fact]
     public void an_account_file_that_is_a_link_is_neither_read_nor_written_through()
     {
         var dir = Directory.CreateTempSubdirectory("pawhouse-online-link-").FullName;

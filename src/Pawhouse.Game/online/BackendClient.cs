@@ -59,10 +59,10 @@ public sealed class BackendClient : IDisposable
 
     // ---- plumbing ----
 
-    private HttpRequestMessage request(HttpMethod method, string path, HttpContent? body = null)
+    private HttpRequestMessage request(HttpMethod method, string path, HttpContent? body = null, string? asToken = null)
     {
         var r = new HttpRequestMessage(method, path) { Content = body };
-        if (account.token is { Length: > 0 } token) r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if ((asToken ?? account.token) is { Length: > 0 } token) r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return r;
     }
 
@@ -81,9 +81,9 @@ public sealed class BackendClient : IDisposable
         }
     }
 
-    private async Task<string> text(HttpMethod method, string path, HttpContent? body = null)
+    private async Task<string> text(HttpMethod method, string path, HttpContent? body = null, string? asToken = null)
     {
-        using var r = request(method, path, body);
+        using var r = request(method, path, body, asToken);
         using var response = await send(r, timeout).ConfigureAwait(false);
         var answer = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new BackendException(response.StatusCode, errorOf(answer));
@@ -122,12 +122,20 @@ public sealed class BackendClient : IDisposable
     }
 
     /// <summary>The signed-in account: its id, whether it takes visitors, its visit count and its record keys.</summary>
-    public async Task<AccountStatus> meAsync()
+    public async Task<AccountStatus> meAsync(string? asToken = null)
     {
-        var me = JsonNode.Parse(await text(HttpMethod.Get, "v1/accounts/me").ConfigureAwait(false))!;
+        var me = JsonNode.Parse(await text(HttpMethod.Get, "v1/accounts/me", null, asToken).ConfigureAwait(false))!;
         var records = me["records"] is JsonArray list ? list.Select(n => n!.GetValue<string>()).ToList() : new List<string>();
         return new AccountStatus(me["id"]!.GetValue<string>(), me["visitors"]?.GetValue<bool>() ?? true,
             me["visits"]?.GetValue<long>() ?? 0, records);
+    }
+
+    /// <summary>Brings the account of a recovery code to this device: it is checked with the server, then kept.</summary>
+    public async Task<AccountStatus> recoverAsync(string code)
+    {
+        var status = await meAsync(code).ConfigureAwait(false);
+        account.store(status.id, code);
+        return status;
     }
 
     public Task setVisitorsAsync(bool allowed) =>

@@ -405,6 +405,100 @@ public sealed class MultiplayerSocial : Component, IViewMode
         lastSave = (float)Time.UnscaledTime - autoSaveDelay;
     }
 
+    // ---- the player's account ----
+
+    /// <summary>The recovery code (the account's token), only when the player asks to see it; null when not signed in.</summary>
+    public string? recoveryCode() => client?.account.token;
+
+    /// <summary>
+    /// Signs this device in to the account of <paramref name="code"/> (from another device) and finds its
+    /// record; <paramref name="done"/> hears whether the server knew the code. A code of the wrong shape is
+    /// refused without asking.
+    /// </summary>
+    public void recover(string code, Action<bool> done)
+    {
+        code = code.Trim();
+        if (client is not { } c || code.Length is < 16 or > 512 || code.Any(ch => ch <= ' ' || ch > '~'))
+        {
+            done(false);
+            return;
+        }
+        completions.when(c.recoverAsync(code), t =>
+        {
+            if (!succeeded(t))
+            {
+                log.Error("Social: recovery failed: " + (t.Exception?.GetBaseException() is BackendException b ? b.status.ToString() : reason(t)));
+                done(false);
+                return;
+            }
+            var records = t.GetAwaiter().GetResult().records;
+            setUid(records.Count > 0 ? records[0] : "");
+            auth = loaded = loading = false;
+            user = null;
+            lastSave = float.PositiveInfinity;
+            done(true);
+            login(null);
+        });
+    }
+
+    /// <summary>What the server knows of the account (visitors allowed, visit count), or null offline.</summary>
+    public void accountStatus(Action<AccountStatus?> done)
+    {
+        if (client is not { account.signedIn: true } c)
+        {
+            done(null);
+            return;
+        }
+        completions.when(c.meAsync(), t => done(succeeded(t) ? t.GetAwaiter().GetResult() : null));
+    }
+
+    /// <summary>Lets others find and visit the house, or not.</summary>
+    public void setVisitors(bool allowed, Action<bool> done)
+    {
+        if (client is not { account.signedIn: true } c)
+        {
+            done(false);
+            return;
+        }
+        completions.when(c.setVisitorsAsync(allowed), t => done(succeeded(t)));
+    }
+
+    /// <summary>Asks, then deletes the online account with its record, house and scores; the local game stays.</summary>
+    public void deleteAccount(Action<bool>? done = null)
+    {
+        if (MsgManager.instance == null) return;
+        MsgManager.show(Language.get("delete_account_confirm"), MsgMode.Ask, null, yes =>
+        {
+            if (yes) deleteAccountNow(done);
+            else done?.Invoke(false);
+        });
+    }
+
+    private void deleteAccountNow(Action<bool>? done)
+    {
+        if (client is not { account.signedIn: true } c)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        completions.when(c.deleteAccountAsync(), t =>
+        {
+            if (!succeeded(t))
+            {
+                log.Error("Social: deleting the account failed: " + reason(t));
+                done?.Invoke(false);
+                return;
+            }
+            c.account.clear();
+            setUid("");
+            auth = loaded = false;
+            user = null;
+            lastSave = float.PositiveInfinity;
+            log.Info("Social: the online account was deleted");
+            done?.Invoke(true);
+        });
+    }
+
     // ---- search and visits ----
 
     /// <summary>

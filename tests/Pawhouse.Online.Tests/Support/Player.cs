@@ -24,8 +24,9 @@ public sealed class Player : IDisposable
     }
 
     public Runtime runtime => runner.Runtime;
-    public MultiplayerSocial social => MultiplayerSocial.instance!;
-    public SecurePrefs store => SecurePrefs.instance!;
+    // looked up in this client's runtime: the game's own lookups answer for the runtime that stepped last
+    public MultiplayerSocial social => runtime.FindObjectOfType<MultiplayerSocial>()!;
+    public SecurePrefs store => runtime.FindObjectOfType<SecurePrefs>()!;
     public string folder => runner.StorageFolder;
     public string dataPath => Path.Combine(folder, "data.dat");
     public IEnumerable<string> log => runner.Log.Recent;
