@@ -235,6 +235,13 @@ public sealed class BackendClient : IDisposable
         return text(HttpMethod.Post, $"v1/games/achievements/{id}", json(new JsonObject { ["progress"] = 100 }));
     }
 
+    /// <summary>The ids of the caller's unlocked achievements.</summary>
+    public async Task<List<string>> unlockedAchievementsAsync()
+    {
+        var answer = JsonNode.Parse(await text(HttpMethod.Get, "v1/games/achievements").ConfigureAwait(false));
+        return answer?["unlocked"] is JsonArray ids ? ids.Select(n => n?.GetValue<string>() ?? "").Where(s => s != "").ToList() : new List<string>();
+    }
+
     public async Task<List<(long rank, string name, long score)>> leaderboardAsync(string board, int limit)
     {
         RecordKeys.check(board);
