@@ -93,7 +93,7 @@ public sealed class DesktopHost : XnaGame
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
+        var platform = new BrowserPlatform(options.StorageFolder, AppInfo.Version, log);
         log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
         runtime = new Runtime(new RuntimeOptions
