@@ -29,6 +29,8 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private readonly FolderLock? folderLock;
+    private volatile bool quitRequested;
     private readonly InputScript inputScript;
     private int updates;
     private (int width, int height) windowedSize;
@@ -39,9 +41,13 @@ public sealed class DesktopHost : XnaGame
     private HouseAdProvider? houseAds;
     private Pawhouse.BackendClient? backend;
 
-    public DesktopHost(CommandLine options)
+    private PlayScript? script;
+    private ShiftedWallClock wallClock = null!;
+
+    public DesktopHost(CommandLine options, FolderLock? folderLock = null)
     {
         this.options = options;
+        this.folderLock = folderLock;
         inputScript = InputScript.Parse(options.Input);
         var (w, h) = options.Window ?? (1280, 720);
         windowedSize = (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
@@ -77,6 +83,8 @@ public sealed class DesktopHost : XnaGame
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>Ends the game as closing the window does (the quit save included); safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
     /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
     public IWallClock? WallClock { get; init; }
 
@@ -89,17 +97,19 @@ public sealed class DesktopHost : XnaGame
     protected override void Initialize()
     {
         base.Initialize();
+        if (StartupProblem.InvisibleWindow(SdlWindow.videoDriver()) is { } invisible) throw invisible;
         if (!SdlWindow.TrySetMinimumSize(Window.Handle, MinWidth, MinHeight))
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         var platform = new BrowserPlatform(options.StorageFolder, AppInfo.Version, log);
-        log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = WallClock ?? new SystemWallClock(),
+            WallClock = wallClock = new ShiftedWallClock(WallClock ?? new SystemWallClock()),
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
@@ -127,7 +137,34 @@ public sealed class DesktopHost : XnaGame
         Window.TextInput += (_, e) => DesktopInput.OnText(runtime.Input, e.Character);
         runtime.SceneLoaded += OnSceneLoaded;
         if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
+        if (options.Play != null)
+        {
+            var play = script = PlayScript.FromFile(options.Play, wallClock, log);
+            InputOverride = () =>
+            {
+                play.Step(runtime);
+                if (play.ScreenshotRequest is { } shot)
+                {
+                    ScreenshotRequest = shot;
+                    play.ScreenshotRequest = null;
+                }
+                return (play.Keyboard, play.Mouse);
+            };
+        }
         runtime.LoadSceneNow(options.Scene ?? "Startup");
+    }
+
+    /// <summary>A log file that cannot be opened (a read-only folder, a folder named log.txt) leaves the console log.</summary>
+    private void OpenLogFile(string path)
+    {
+        try
+        {
+            log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Log: cannot open {path} ({e.Message}); logging to the console only");
+        }
     }
 
     /// <summary>The start-up screen goes on to the demo's scene in a demo run; each scene's frames are counted afresh.</summary>
@@ -166,7 +203,19 @@ public sealed class DesktopHost : XnaGame
             targetFps = runtime.Time.TargetFrameRate;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFps);
         }
-        if (runtime.Platform.QuitRequested) Exit();
+        if (folderLock?.TakeKnock() == true)
+        {
+            log.Info("Lock: a second start knocked; bringing the window forward");
+            SdlWindow.raise(Window.Handle);
+        }
+        if (runtime.Platform.QuitRequested || quitRequested) Exit();
+        if (script is { QuitRequested: true })
+        {
+            ExitCode = Math.Max(ExitCode, script.ExitCode);
+            log.Info($"Play: done; exiting after {framesDrawn} frames");
+            LogSummary();
+            Exit();
+        }
         base.Update(gameTime);
         updateSeconds += frameClock.Seconds - updateStart;
     }

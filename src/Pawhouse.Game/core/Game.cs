@@ -162,7 +162,15 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
             awayTally = null;
         }
         Time.TimeScale = pauseSimulation ? 0f : 1f;
-        if (!pauseSimulation) simulate(getSeconds() * timeFactor);
+        DateTime? wentBack = null;
+        if (!pauseSimulation)
+        {
+            var before = lastTime;
+            var seconds = getSeconds();
+            if (seconds < 0) wentBack = before;
+            simulate(seconds * timeFactor);
+        }
+        ClockGuard.bringBack(Time.Now, Runtime.Log, wentBack);
         backKey();
     }
 

@@ -577,7 +577,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
             }
             var (size, record) = t.GetAwaiter().GetResult();
             log.Info("View user data size " + (size / 1000).ToString(CultureInfo.InvariantCulture) + "kb");
-            s.preload(record, false);
+            s.preloadRecord(record, false);
             s.set("vu", 1);
             s.set("vu.n=", info.name);
             s.set("vu.d=", info.data_src);
@@ -604,7 +604,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
         backHomeLoadingScreen?.SetActive(true);
         yield return new WaitForSecondsRealtime(1f);
         if (store is not { } s) yield break;
-        s.preload((DataHash?)null, true);
+        s.preloadRecord(null, true);
         s.posload();
     }
 
@@ -646,7 +646,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
             }
             foreach (var key in new[] { "vu", "vu.n=", "vu.d=", "vu.i=" }) record.data.Remove(key);
             record.set("uid", own);
-            s.preload(record, true);
+            s.preloadRecord(record, true);
             s.posload();
         });
     }

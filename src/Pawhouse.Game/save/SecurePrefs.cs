@@ -79,7 +79,32 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     // ---- data sets ----
 
     /// <summary>The main data, read from the file the first time it is needed.</summary>
-    public DataHash mainData => data ??= saveFile.read();
+    public DataHash mainData
+    {
+        get
+        {
+            if (data != null) return data;
+            data = saveFile.read();
+            loadTrouble = saveFile.trouble;
+            damagedFileKeptAs = saveFile.keptAs;
+            return data;
+        }
+    }
+
+    /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
+    public LoadTrouble loadTrouble { get; private set; }
+
+    /// <summary>Where the damaged save file was kept; null when none was or it could not be moved.</summary>
+    public string? damagedFileKeptAs { get; private set; }
+
+    /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
+    public bool loadTroubleTold { get; set; }
+
+    /// <summary>True from a failed write of the file until the next one succeeds.</summary>
+    public bool saveFailing { get; private set; }
+
+    /// <summary>Why the last write failed, while <see cref="saveFailing"/>.</summary>
+    public string? saveError { get; private set; }
 
     private DataHash chosen(bool forceMain) =>
         mode == 0 || forceMain ? mainData : auxData ??= new DataHash();
@@ -196,12 +221,17 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) data.save(writer);
             Runtime.Log.Info("Write: " + saveFile.path);
             saveFile.write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            if (saveFailing) Runtime.Log.Info("Save: saving works again");
+            saveFailing = false;
+            saveError = null;
             written?.Invoke();
         }
         catch (Exception e)
         {
             // The game goes on with its data in memory; the next save tries again.
             Runtime.Log.Error($"Save failed: {e.Message}");
+            saveFailing = true;
+            saveError = e.Message;
         }
     }
 
@@ -215,10 +245,10 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// both data sets as they were.
     /// </summary>
     /// <exception cref="MalformedDataException">the bytes are not a save record</exception>
-    public void preload(byte[]? bytes, bool main) => preload(bytes == null ? null : DataHash.load(bytes), main);
+    public void preload(byte[]? bytes, bool main) => preloadRecord(bytes == null ? null : DataHash.load(bytes), main);
 
     /// <summary>As <see cref="preload(byte[], bool)"/> with a record already read (and checked) elsewhere.</summary>
-    public void preload(DataHash? record, bool main)
+    public void preloadRecord(DataHash? record, bool main)
     {
         forceSave();
         if (main) mode = 0;

@@ -142,7 +142,7 @@ public class SecurePrefsTests
         Assert.Equal(7, onDisk.getInt("KeeperValue", 0));
         Assert.Equal(1, onDisk.getInt("rating", 0));
 
-        world.store.preload((byte[]?)null, main: true);
+        world.store.preload(null, main: true);
         world.store.posload();
         world.frames(2);
         Assert.True(world.store.isNormalMode());
@@ -171,7 +171,7 @@ public class SecurePrefsTests
         world.frames();
         var oldA = world.keeper("A");
         oldA.value = 1;
-        world.store.preload((byte[]?)null, main: true);
+        world.store.preload(null, main: true);
         oldA.value = 2; // after the save: the reload must not keep it
         var done = 0;
         world.store.posload(() => done++);
