@@ -121,6 +121,7 @@ public sealed class DesktopHost : XnaGame
         var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
         backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
         runtime.SetService(backend);
+        runtime.SetService<Pawhouse.IRemoteConfigService>(new Pawhouse.ServerRemoteConfig(backend, () => runtime.Time.Now));
         log.Info("Online: server " + server);
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);

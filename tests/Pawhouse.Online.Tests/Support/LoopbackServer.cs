@@ -9,6 +9,8 @@ namespace Pawhouse.OnlineTests.Support;
 /// <summary>The Pawhouse server in this process on a free loopback port, on SQLite in a temporary folder.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
+    public const string OperatorKey = "operator-key-of-the-online-tests";
+
     private readonly WebApplication app;
     private readonly string dir;
 
@@ -27,7 +29,7 @@ public sealed class LoopbackServer : IAsyncDisposable
         var app = ServerApp.Build(new[]
         {
             "--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
-            "--Pawhouse:Database=sqlite", "--Pawhouse:DataDir=" + dir,
+            "--Pawhouse:Database=sqlite", "--Pawhouse:DataDir=" + dir, "--Pawhouse:OperatorKey=" + OperatorKey,
             "--Pawhouse:RequestsPerSecond=100000", "--Pawhouse:RequestBurst=100000", "--Pawhouse:AccountsPerMinute=100000",
             "--Pawhouse:AddressRequestsPerSecond=100000", "--Pawhouse:AddressRequestBurst=100000",
         });
