@@ -120,9 +120,22 @@ public sealed class OnlinePlayTests : IDisposable
     }
 
     [DisplayFact]
-    public async Task alice_registers_bob_finds_and_visits_her_house_read_only_and_comes_home_and_carol_adopts_it()
+    public void alice_registers_bob_finds_and_visits_her_house_read_only_and_comes_home_and_carol_adopts_it()
     {
-        await using var server = await LoopbackServer.StartAsync();
+        // synchronous: the game window must stay on the thread that made the first one
+        var server = LoopbackServer.Start();
+        try
+        {
+            play(server);
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+
+    private void play(LoopbackServer server)
+    {
 
         // Alice
         string aliceFolder;

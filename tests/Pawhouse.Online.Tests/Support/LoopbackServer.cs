@@ -23,6 +23,11 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public Uri Address { get; }
 
+    /// <summary>Starts the server from a thread that must stay the caller's (a game window's).</summary>
+    public static LoopbackServer Start() => Task.Run(StartAsync).GetAwaiter().GetResult();
+
+    public void Stop() => Task.Run(async () => await DisposeAsync()).GetAwaiter().GetResult();
+
     public static async Task<LoopbackServer> StartAsync()
     {
         var dir = Directory.CreateTempSubdirectory("pawhouse-online-server-").FullName;
