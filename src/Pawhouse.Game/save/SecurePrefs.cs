@@ -125,17 +125,45 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         if (!disableSave) chosen(forceMain).set(name, value);
     }
 
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public int getInt(string name, int @default, bool forceMain = false) => chosen(forceMain).getInt(name, @default);
+    // Keys already reported as unreadable: each is logged once.
+    private readonly HashSet<string> unreadables = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A key whose stored value cannot be read (another kind than its owner reads, a date that is not a
+    /// number) counts as missing for that read alone; the first time, one log line says so. The stored value
+    /// stays until its owner writes the key again.
+    /// </summary>
+    public void unreadable(string name, string why)
+    {
+        if (unreadables.Add(name)) Runtime.Log.Error($"Store: '{name}' is unreadable ({why}); read as missing");
+    }
+
+    private T read<T>(string name, T @default, bool forceMain, Func<DataHash, string, T, T> get)
+    {
+        try
+        {
+            return get(chosen(forceMain), name, @default);
+        }
+        catch (InvalidCastException e)
+        {
+            unreadable(name, e.Message);
+            return @default;
+        }
+    }
+
+    /// <summary>The stored int, or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public int getInt(string name, int @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getInt(k, v));
     public int getInt(string name, bool forceMain = false) => getInt(name, 0, forceMain);
 
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public float getFloat(string name, float @default, bool forceMain = false) => chosen(forceMain).getFloat(name, @default);
+    /// <summary>The stored float, or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public float getFloat(string name, float @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getFloat(k, v));
     public float getFloat(string name, bool forceMain = false) => getFloat(name, 0f, forceMain);
 
-    /// <summary>The stored text (null for an empty value) or <paramref name="default"/>.</summary>
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public string? getString(string name, string? @default, bool forceMain = false) => chosen(forceMain).getString(name, @default);
+    /// <summary>The stored text (null for an empty value), or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public string? getString(string name, string? @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getString(k, v));
     public string? getString(string name, bool forceMain = false) => getString(name, "", forceMain);
 
     public bool hasKey(string name, bool forceMain = false) => chosen(forceMain).hasKey(name);

@@ -26,7 +26,8 @@ public class LifeBalanceTests : IDisposable
         w.store.forceSave();
         w.runner.Jump(away);
         w.runner.Load("Game");
-        w.frames(3);
+        // the house, the roster and its pets start, then the clock catches the absence up
+        w.frames(6);
         return w.roster.pets.Single(p => p.uid == uid);
     }
 
