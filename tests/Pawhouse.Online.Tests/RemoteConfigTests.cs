@@ -12,6 +12,20 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
+    public async Task a_change_of_the_configuration_is_heard_through_the_watched_config_node()
+    {
+        using var p = new Player(server.Address);
+        p.until(() => p.social.configChanged >= 1, "the first value of the watch");
+        var before = p.social.configChanged;
+        using var http = new HttpClient { BaseAddress = server.Address };
+        http.DefaultRequestHeaders.Add("X-Operator-Key", LoopbackServer.OperatorKey);
+        var put = await http.PutAsync("v1/admin/config", new StringContent("{\"upgrade_room\": \"3\"}", Encoding.UTF8, "application/json"));
+        Assert.True(put.IsSuccessStatusCode);
+        p.until(() => p.social.configChanged > before, "the change");
+        Assert.Contains(p.log, l => l == "Config changed");
+    }
+
+    [Fact]
     public async Task the_game_starts_with_the_servers_tuning_and_keeps_its_defaults_without_a_server()
     {
         using (var http = new HttpClient { BaseAddress = server.Address })

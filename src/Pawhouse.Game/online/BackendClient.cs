@@ -171,6 +171,22 @@ public sealed class BackendClient : IDisposable
     /// <summary>A REST read of the database (a location such as <c>Users/.json?orderBy=…</c>); the body is JSON.</summary>
     public Task<string> requestGet(string location) => text(HttpMethod.Get, "db/" + location);
 
+    /// <summary>
+    /// Watches a database location (server-sent events): <paramref name="changed"/> runs on the thread pool
+    /// for the first value and every change, until <paramref name="stop"/> is cancelled or the stream ends.
+    /// </summary>
+    public async Task watchAsync(string location, Action changed, CancellationToken stop)
+    {
+        using var r = request(HttpMethod.Get, "db/" + location);
+        r.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        using var response = await http.SendAsync(r, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) throw new BackendException(response.StatusCode, "");
+        await using var stream = await response.Content.ReadAsStreamAsync(stop).ConfigureAwait(false);
+        using var reader = new StreamReader(stream);
+        while (await reader.ReadLineAsync(stop).ConfigureAwait(false) is { } line)
+            if (line.StartsWith("event: put", StringComparison.Ordinal) || line.StartsWith("event: patch", StringComparison.Ordinal)) changed();
+    }
+
     // ---- houses ----
 
     private static string housePath(string folder)

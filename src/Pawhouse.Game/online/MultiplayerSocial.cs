@@ -48,6 +48,11 @@ public sealed class MultiplayerSocial : Component, IViewMode
     public int uploads;
 
     private readonly Completions completions = new();
+    private readonly CancellationTokenSource watching = new();
+    private int configChanges;
+
+    /// <summary>Changes of the watched "Config" node seen since the scene loaded (the first value counts).</summary>
+    public int configChanged { get; private set; }
 
     public BackendClient? client => Runtime.TryGetService<BackendClient>();
 
@@ -95,6 +100,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
                 return;
             }
             offline = false;
+            watchConfig(c);
             if (viewUser != null) return;
             uid = store?.getString("uid", "", forceMain: true) ?? "";
             if (uid != "") login(null);
@@ -102,8 +108,27 @@ public sealed class MultiplayerSocial : Component, IViewMode
         });
     }
 
+    private void watchConfig(BackendClient c)
+    {
+        try
+        {
+            var task = c.watchAsync("Config.json", () => Interlocked.Increment(ref configChanges), watching.Token);
+            completions.when(task, t =>
+            {
+                if (t.IsFaulted) log.Error("Social: watching Config ended: " + reason(t));
+            });
+        }
+        catch (Exception e)
+        {
+            log.Error("Social: " + e.Message);
+        }
+    }
+
+    protected override void OnDestroy() => watching.Cancel();
+
     protected override void Update()
     {
+        for (var seen = Volatile.Read(ref configChanges); configChanged < seen; configChanged++) log.Info("Config changed");
         if (!isView())
         {
             var now = (float)Time.UnscaledTime;
