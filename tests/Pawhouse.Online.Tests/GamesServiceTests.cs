@@ -36,6 +36,18 @@ public sealed class GamesServiceTests : IAsyncLifetime
         trophies.unlock("4_pets", silent: true);
         p.until(() => wait(p, p.client.unlockedAchievementsAsync()).Contains("achievement_4_pets"), "the trophy's achievement on the server");
 
+        // the two screens of the social panel
+        var screen = p.find<GamesScreen>();
+        games.ShowLeaderboard();
+        p.until(() => screen.isShown, "the leaderboard");
+        Assert.Contains("1.  Scorer  7", screen.lines!.text);
+        screen.hide();
+        games.ShowAchievements();
+        p.until(() => screen.isShown, "the achievements");
+        var lines = screen.lines!.text.Split('\n');
+        Assert.Equal(games.achievements.Count, lines.Length);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("✔")));
+
         // a visited house's level is not the player's
         p.social.viewUser = new PlayerInfo { name = "Other" };
         games.setLeaderboard("top_level", 99);

@@ -96,6 +96,36 @@ public sealed class SocialManager : Component, IGamesService
         });
     }
 
+    /// <summary>Signs in if needed, then shows the best "top_level" scores.</summary>
+    public void ShowLeaderboard() => LoadSocial(ok =>
+    {
+        Runtime.Log.Info("Show Leaderboard: " + ok);
+        if (!ok || client is not { } c || getLeaderboard("top_level") is not { } board) return;
+        completions.when(c.leaderboardAsync(board.android_ID, 10), t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+            {
+                MsgManager.showError(Language.get("login_failed"));
+                return;
+            }
+            GamesScreen.instance?.show(Language.get("leaderboard_title"),
+                t.GetAwaiter().GetResult().Select(e => GamesScreen.scoreLine(e.rank, e.name, e.score)));
+        });
+    });
+
+    /// <summary>Signs in if needed, then shows every achievement with its state.</summary>
+    public void ShowAchievements() => LoadSocial(ok =>
+    {
+        Runtime.Log.Info("Show Achievements : " + ok);
+        if (!ok) return;
+        var trophies = TrophyManager.instance;
+        GamesScreen.instance?.show(Language.get("achievements_title"), achievements.Select(a =>
+        {
+            var shown = trophies?.trophys.FirstOrDefault(t => t.name == a.trophy) is { } t ? Language.get(t.showName) : a.name;
+            return (a.achieved ? "✔  " : "·  ") + shown;
+        }));
+    });
+
     protected override void Update()
     {
         completions.run(Runtime.Log);

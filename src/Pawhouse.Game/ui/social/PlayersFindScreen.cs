@@ -14,6 +14,8 @@ public sealed class PlayersFindScreen : Component
     public UIButton? findButton;
     public UIText? statusText;
     public UIText? nickText;
+    public UIButton? leaderboardButton;
+    public UIButton? achievementsButton;
     public FindPlayerItem? itemBase;
     public RectTransform? contentArea;
     public readonly List<PlayerInfo> players = new();
@@ -26,7 +28,11 @@ public sealed class PlayersFindScreen : Component
     {
         const float width = 728;
         nickText = ShopUI.text(Transform, "Nickname", "", 22, ShopUI.brown, Alignment.MiddleLeft);
-        ShopUI.rect(nickText).Place(Alignment.UpperLeft, new Vector2(8, 0), new Vector2(width - 16, 32));
+        ShopUI.rect(nickText).Place(Alignment.UpperLeft, new Vector2(8, 0), new Vector2(width - 340, 32));
+        leaderboardButton = SocialUI.plain(Transform, "Leaderboard", Language.get("leaderboard"), () => SocialManager.instance?.ShowLeaderboard());
+        ShopUI.rect(leaderboardButton).Place(Alignment.UpperRight, new Vector2(-172, -2), new Vector2(160, 36));
+        achievementsButton = SocialUI.plain(Transform, "Achievements", Language.get("achievements"), () => SocialManager.instance?.ShowAchievements());
+        ShopUI.rect(achievementsButton).Place(Alignment.UpperRight, new Vector2(-8, -2), new Vector2(160, 36));
         nickText.GameObject.AddComponent<NicknameUI>();
         inputText = SocialUI.input(Transform, "Search", Language.get("search_placeholder"), 24);
         ShopUI.rect(inputText).Place(Alignment.UpperLeft, new Vector2(8, 38), new Vector2(width - 200, 56));

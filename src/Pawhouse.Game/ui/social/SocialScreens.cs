@@ -23,6 +23,9 @@ public sealed class SocialScreens : Component
         var nick = ShopUI.element(Transform, "PlayerCreateScreen");
         RectTransform.Of(nick).Stretch();
         nickForm = nick.AddComponent<PlayerCreateScreen>();
+        var games = ShopUI.element(Transform, "GamesScreen");
+        RectTransform.Of(games).Stretch();
+        games.AddComponent<GamesScreen>();
         visitLoading = loading("VisitLoading", "visit_loading");
         backHomeLoading = loading("BackHomeLoading", "back_home_loading");
 
