@@ -40,6 +40,8 @@ public sealed class DesktopHost : XnaGame
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
     private Pawhouse.BackendClient? backend;
+    private Pawhouse.PlayerPreferences preferences = null!;
+    private LinuxNotifications? notifications;
 
     private PlayScript? script;
     private ShiftedWallClock wallClock = null!;
@@ -102,10 +104,11 @@ public sealed class DesktopHost : XnaGame
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        var platform = new BrowserPlatform(options.StorageFolder, AppInfo.Version, log);
+        var platform = new DesktopPlatform(options.StorageFolder, AppInfo.Version, log);
         OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
         if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
+        preferences = new Pawhouse.PlayerPreferences(new Pawhouse.PreferencesFile(platform.StorageFolder, log));
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
@@ -116,7 +119,18 @@ public sealed class DesktopHost : XnaGame
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
         houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService(preferences);
+        preferences.apply(runtime);
+        // --fullscreen is for this run only; the kept choice is the player's
+        if (options.Fullscreen && !preferences.fullscreen) preferences.preview(runtime, p => p.fullscreen = true);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        if (OperatingSystem.IsLinux())
+        {
+            var wall = wallClock;
+            notifications = new LinuxNotifications(null, log, platform.StorageFolder, LinuxNotifications.currentCommand(),
+                () => new DateTimeOffset(wall.Now), NotifyCommand.IconPath);
+            runtime.SetService<Pawhouse.ILocalNotifications>(notifications);
+        }
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
         backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
@@ -189,7 +203,10 @@ public sealed class DesktopHost : XnaGame
         var frame = updates++;
         var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         var keys = inputScript.Apply(realKeys, frame);
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+            preferences.change(runtime, p => p.fullscreen = !graphics.IsFullScreen);
+        // F11 and the settings screen's switch are one setting
+        if (preferences.fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         var mouse = inputScript.Apply(realMouse, frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -351,6 +368,7 @@ public sealed class DesktopHost : XnaGame
             renderer?.Dispose();
             houseAds?.Dispose();
             backend?.Dispose();
+            notifications?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
