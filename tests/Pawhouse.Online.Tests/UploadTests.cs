@@ -16,7 +16,14 @@ public sealed class UploadTests : IAsyncLifetime
 
     private static int starts(Player p) => p.log.Count(l => l.Contains("Social: start save user data"));
 
-    private static void settle(Player p) => p.until(() => !p.social.uploading, "the upload in flight");
+    /// <summary>Waits for the upload in flight with frames of almost no time, so waiting does not bring the next one due.</summary>
+    private static void settle(Player p)
+    {
+        var frame = p.runner.FrameTime;
+        p.runner.FrameTime = 1e-5;
+        p.until(() => !p.social.uploading, "the upload in flight");
+        p.runner.FrameTime = frame;
+    }
 
     [Fact]
     public void the_first_upload_follows_sign_in_on_the_next_frame_then_one_every_60_s_and_none_while_visiting()

@@ -114,7 +114,7 @@ public sealed class VisitTests : IAsyncLifetime
         carol.until(() => MoneyManager.instance?.getValue(MoneyType.Coins) == aliceCoins && !SecurePrefs.instance!.disableSave, "the adopted house");
         Assert.False(ViewMode.active);
         Assert.Equal(alicePets, petNames());
-        var kept = Directory.GetFiles(carol.folder, "data.dat.before-adopt-*");
+        var kept = Directory.GetFiles(Path.Combine(carol.folder, SaveSnapshots.folderName), "adopt-*.dat");
         var copy = DataHash.load(File.ReadAllBytes(Assert.Single(kept)), out var whole);
         Assert.True(whole);
         Assert.Equal("alice", copy.getString("PlayersInput", null)); // carol's own save as it was when she adopted

@@ -642,7 +642,8 @@ public sealed class MultiplayerSocial : Component, IViewMode
     }
 
     /// <summary>
-    /// Replaces the player's own save with the downloaded house, after keeping a copy of the replaced save.
+    /// Replaces the player's own save with the downloaded house, after keeping a snapshot of the replaced save
+    /// ("adopt-…" in the snapshots folder, offered by the settings' restore list); no snapshot, no adoption.
     /// The adopted house keeps this player's own account and record, so it is uploaded under them.
     /// </summary>
     public void adopt(PlayerInfo info)
@@ -664,7 +665,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
             log.Info("User data size " + (size / 1000).ToString(CultureInfo.InvariantCulture) + "kb");
             var own = s.getString("uid", "", forceMain: true) ?? "";
             s.forceSave();
-            if (!keepCopy())
+            if (!new SaveSnapshots(Runtime.Platform.StorageFolder, log, () => Time.Now).keepBefore("adopt"))
             {
                 viewFailed("setUser", "the replaced save could not be kept", null);
                 return;
@@ -674,28 +675,5 @@ public sealed class MultiplayerSocial : Component, IViewMode
             s.preloadRecord(record, true);
             s.posload();
         });
-    }
-
-    /// <summary>Keeps data.dat as data.dat.before-adopt-&lt;time&gt;; false when it exists and could not be kept.</summary>
-    private bool keepCopy()
-    {
-        var path = Path.Combine(Runtime.Platform.StorageFolder, "data.dat");
-        var info = new FileInfo(path);
-        if (!info.Exists) return true;
-        if (info.LinkTarget != null) return false;
-        var stamp = Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.before-adopt-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{path}.before-adopt-{stamp}-{n}";
-        try
-        {
-            File.Copy(path, target, overwrite: false);
-            log.Info("Social: kept the replaced save as " + Path.GetFileName(target));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error("Social: could not keep a copy of the save: " + e.Message);
-            return false;
-        }
     }
 }
