@@ -39,6 +39,7 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
+    private Pawhouse.BackendClient? backend;
     private Pawhouse.PlayerPreferences preferences = null!;
     private LinuxNotifications? notifications;
 
@@ -73,6 +74,12 @@ public sealed class DesktopHost : XnaGame
 
     /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
     public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
+
+    /// <summary>Types text as the window's text-input events do (tests type into the game through it).</summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text) DesktopInput.OnText(runtime.Input, c);
+    }
 
     /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
     public string? ScreenshotRequest { get; set; }
@@ -125,6 +132,11 @@ public sealed class DesktopHost : XnaGame
             runtime.SetService<Pawhouse.ILocalNotifications>(notifications);
         }
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
+        var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
+        backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
+        runtime.SetService(backend);
+        runtime.SetService<Pawhouse.IRemoteConfigService>(new Pawhouse.ServerRemoteConfig(backend, () => runtime.Time.Now));
+        log.Info("Online: server " + server);
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
         // every sound and both music tracks are synthesised on worker threads; the first frames do not wait
@@ -377,6 +389,7 @@ public sealed class DesktopHost : XnaGame
         {
             renderer?.Dispose();
             houseAds?.Dispose();
+            backend?.Dispose();
             notifications?.Dispose();
             runtime?.Dispose();
             log.Dispose();

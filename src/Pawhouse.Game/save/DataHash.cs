@@ -172,6 +172,9 @@ public sealed class DataHash
     /// </summary>
     public static DataHash load(ReadOnlySpan<byte> bytes, out bool complete) => Parse(bytes, out _, out complete);
 
+    /// <summary>As <see cref="load(ReadOnlySpan{byte}, out bool)"/>; <paramref name="consumed"/> is where the record ended.</summary>
+    public static DataHash load(ReadOnlySpan<byte> bytes, out bool complete, out int consumed) => Parse(bytes, out consumed, out complete);
+
     /// <summary>
     /// The hardened reader. Every count and length is checked against the bytes that remain before anything
     /// is allocated for it, so memory stays proportional to the input and a lying count or length costs

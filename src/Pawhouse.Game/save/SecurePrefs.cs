@@ -249,6 +249,16 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// Every registered object writes its state, then a copy of the main data is returned: it can be
+    /// serialised on another thread while the game goes on changing the store.
+    /// </summary>
+    public DataHash snapshot()
+    {
+        collect();
+        return new DataHash(mainData);
+    }
+
     private void collect()
     {
         // By index: an object's save may register another one, which then saves too.
@@ -317,10 +327,12 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// both data sets as they were.
     /// </summary>
     /// <exception cref="MalformedDataException">the bytes are not a save record</exception>
-    public void preload(byte[]? bytes, bool main)
+    public void preload(byte[]? bytes, bool main) => preloadRecord(bytes == null ? null : DataHash.load(bytes), main);
+
+    /// <summary>As <see cref="preload(byte[], bool)"/> with a record already read (and checked) elsewhere.</summary>
+    public void preloadRecord(DataHash? record, bool main)
     {
         forceSave();
-        var record = bytes == null ? null : DataHash.load(bytes);
         if (main) mode = 0;
         else editAuxData(null);
         if (record == null) return;
