@@ -135,6 +135,7 @@ public sealed class DesktopHost : XnaGame
         var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
         backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
         runtime.SetService(backend);
+        runtime.SetService<Pawhouse.ITextClipboard>(new DesktopClipboard());
         runtime.SetService<Pawhouse.IRemoteConfigService>(new Pawhouse.ServerRemoteConfig(backend, () => runtime.Time.Now));
         log.Info("Online: server " + server);
         AudioAvailable = AudioProbe.TryOpen(log);

@@ -13,7 +13,11 @@ public static class Clipboard
     private delegate void FreeMemory(IntPtr p);
 
     private static readonly string[] names = { "libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll", "SDL2" };
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int PutText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
     private static GetText? getText;
+    private static PutText? putText;
     private static FreeMemory? free;
     private static bool tried;
 
@@ -27,6 +31,7 @@ public static class Clipboard
             if (!NativeLibrary.TryGetExport(lib, "SDL_GetClipboardText", out var g) || !NativeLibrary.TryGetExport(lib, "SDL_free", out var f)) continue;
             getText = Marshal.GetDelegateForFunctionPointer<GetText>(g);
             free = Marshal.GetDelegateForFunctionPointer<FreeMemory>(f);
+            if (NativeLibrary.TryGetExport(lib, "SDL_SetClipboardText", out var p)) putText = Marshal.GetDelegateForFunctionPointer<PutText>(p);
             return true;
         }
         return false;
@@ -42,4 +47,13 @@ public static class Clipboard
         free!(p);
         return text;
     }
+
+    /// <summary>Puts text on the clipboard; false without SDL or when SDL refused it.</summary>
+    public static bool SetText(string text) => load() && putText != null && putText(text) == 0;
+}
+
+/// <summary>The game's view of the desktop clipboard.</summary>
+public sealed class DesktopClipboard : Pawhouse.ITextClipboard
+{
+    public bool setText(string text) => Clipboard.SetText(text);
 }

@@ -440,7 +440,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
     /// record; <paramref name="done"/> hears whether the server knew the code. A code of the wrong shape is
     /// refused without asking.
     /// </summary>
-    public void recover(string code, Action<bool> done)
+    public void recover(string code, Action<bool> done, Action<bool>? signedIn = null)
     {
         code = code.Trim();
         if (client is not { } c || code.Length is < 16 or > 512 || code.Any(ch => ch <= ' ' || ch > '~'))
@@ -462,7 +462,29 @@ public sealed class MultiplayerSocial : Component, IViewMode
             user = null;
             lastSave = float.PositiveInfinity;
             done(true);
-            login(null);
+            login(signedIn);
+        });
+    }
+
+    /// <summary>
+    /// Asks, then brings the account of <paramref name="code"/> to this device and its uploaded house with it,
+    /// replacing the house here after keeping a snapshot of it ("recover-…", restorable from the settings).
+    /// <paramref name="done"/> hears whether the code was taken (false also when the player said no).
+    /// </summary>
+    public void bringAccount(string code, Action<bool> done)
+    {
+        if (MsgManager.instance == null) return;
+        MsgManager.show(Language.get("recover_confirm"), MsgMode.Ask, null, yes =>
+        {
+            if (!yes)
+            {
+                done(false);
+                return;
+            }
+            recover(code, done, ok =>
+            {
+                if (ok && user is { } own) adopt(own, "recover");
+            });
         });
     }
 
@@ -646,7 +668,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
     /// ("adopt-…" in the snapshots folder, offered by the settings' restore list); no snapshot, no adoption.
     /// The adopted house keeps this player's own account and record, so it is uploaded under them.
     /// </summary>
-    public void adopt(PlayerInfo info)
+    public void adopt(PlayerInfo info, string snapshotReason = "adopt")
     {
         log.Info("Social: Set user " + info.name);
         if (client is not { } c)
@@ -665,7 +687,7 @@ public sealed class MultiplayerSocial : Component, IViewMode
             log.Info("User data size " + (size / 1000).ToString(CultureInfo.InvariantCulture) + "kb");
             var own = s.getString("uid", "", forceMain: true) ?? "";
             s.forceSave();
-            if (!new SaveSnapshots(Runtime.Platform.StorageFolder, log, () => Time.Now).keepBefore("adopt"))
+            if (!new SaveSnapshots(Runtime.Platform.StorageFolder, log, () => Time.Now).keepBefore(snapshotReason))
             {
                 viewFailed("setUser", "the replaced save could not be kept", null);
                 return;

@@ -26,6 +26,19 @@ public sealed class ConfigScreen : Component
     public UIButton? exportButton;
     public UIButton? importButton;
 
+    // the online account: the recovery code on request, the visitors switch, recovery with a code, deletion
+    public UIText? accountText;
+    public UIButton? showCodeButton;
+    public UIButton? copyButton;
+    public UIToggle? visitorsToggle;
+    public UIText? visitsText;
+    public UIButton? deleteAccountButton;
+    public UIInputField? recoverField;
+    public UIButton? recoverButton;
+    /// <summary>True while the recovery code is on the screen (only after the player asked for it).</summary>
+    public bool codeShown { get; private set; }
+    private AccountStatus? account;
+
     private readonly List<(UIText label, string key)> labels = new();
     private readonly List<(UIToggle toggle, GameObject mark)> marks = new();
     private bool built;
@@ -43,7 +56,109 @@ public sealed class ConfigScreen : Component
         if (!built) build();
     }
 
-    protected override void OnEnable() => refresh();
+    protected override void OnEnable()
+    {
+        codeShown = false;
+        account = null;
+        refresh();
+        fetchAccount();
+    }
+
+    private MultiplayerSocial? social => MultiplayerSocial.instance;
+
+    private bool online => social is { auth: true, client.account.signedIn: true } && account != null;
+
+    /// <summary>Asks the server for the account's visitors switch and visit count; none: the row says offline.</summary>
+    private void fetchAccount()
+    {
+        if (social is not { auth: true } s) return;
+        s.accountStatus(status =>
+        {
+            account = status;
+            refreshAccount();
+        });
+    }
+
+    /// <summary>Shows the recovery code, which stays hidden until the player asks for it.</summary>
+    public void showCode()
+    {
+        if (!online) return;
+        codeShown = true;
+        refreshAccount();
+    }
+
+    /// <summary>Puts the shown recovery code on the system clipboard.</summary>
+    public void copyCode()
+    {
+        if (!codeShown || social?.recoveryCode() is not { } code) return;
+        var copied = Services.get<ITextClipboard>()?.setText(code) == true;
+        MsgManager.show(Language.get(copied ? "account_copied" : "account_copy_failed"), copied ? MsgMode.Msg : MsgMode.Error);
+    }
+
+    public void setVisitors(bool allowed)
+    {
+        if (social is not { } s || account is not { } a) return;
+        s.setVisitors(allowed, ok =>
+        {
+            if (ok) account = a with { visitors = allowed };
+            refreshAccount();
+        });
+    }
+
+    /// <summary>Deletes the online account after the player confirms; the row then says offline.</summary>
+    public void deleteAccount()
+    {
+        if (!online || social is not { } s) return;
+        s.deleteAccount(ok =>
+        {
+            if (!ok) return;
+            account = null;
+            codeShown = false;
+            refreshAccount();
+        });
+    }
+
+    /// <summary>Brings the account of the typed code to this device after the player confirms.</summary>
+    public void recoverAccount()
+    {
+        if (social is not { } s || recoverField is not { } field || field.text.Trim().Length == 0) return;
+        s.bringAccount(field.text, ok =>
+        {
+            if (ok) field.text = "";
+            else MsgManager.showError(Language.get("recover_failed"));
+            codeShown = false;
+            account = null;
+            refreshAccount();
+        });
+    }
+
+    private void refreshAccount()
+    {
+        if (!built) return;
+        var on = online;
+        if (!on) codeShown = false;
+        if (accountText != null)
+            accountText.text = !on ? Language.get("account_offline")
+                : codeShown ? social?.recoveryCode() ?? ""
+                : Language.get("account_code_hidden");
+        if (accountText != null) accountText.fontSize = codeShown ? 16 : 20;
+        showCodeButton?.GameObject.SetActive(!codeShown);
+        copyButton?.GameObject.SetActive(codeShown);
+        if (showCodeButton != null) showCodeButton.interactable = on;
+        if (visitorsToggle != null)
+        {
+            visitorsToggle.interactable = on;
+            visitorsToggle.SetIsOnWithoutNotify(account?.visitors ?? false);
+        }
+        if (visitsText != null)
+            visitsText.text = account is { } a ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Language.get("account_visits"), a.visits) : "";
+        if (deleteAccountButton != null) deleteAccountButton.interactable = on;
+        // recovery needs the server but not an account of this device
+        var reachable = social is { offline: false, client: not null };
+        if (recoverField != null) recoverField.interactable = reachable;
+        if (recoverButton != null) recoverButton.interactable = reachable;
+        LateUpdate();
+    }
 
     // the check mark is a picture on the toggle's graphic: it follows the toggle as a whole
     protected override void LateUpdate()
@@ -71,6 +186,7 @@ public sealed class ConfigScreen : Component
         for (var i = 0; i < languageButtons.Count; i++)
             if (languageButtons[i].GetComponentInChildren<UIText>() is { } text)
                 text.color = Preferences.languages[i] == current ? Color.White : ShopUI.brown;
+        refreshAccount();
         LateUpdate();
     }
 
@@ -211,6 +327,37 @@ public sealed class ConfigScreen : Component
             if (b.GetComponentInChildren<UIText>() is { } text)
             {
                 text.fontSize = 20;
+                labels.Add((text, key));
+            }
+
+        var account = row(root.Transform, "Account", 328);
+        ShopUI.rect(label(account.Transform, "Label", "settings_account", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
+        accountText = ShopUI.text(account.Transform, "Code", "", 20, ShopUI.brown, Alignment.MiddleLeft);
+        ShopUI.rect(accountText).Place(Alignment.MiddleLeft, new Vector2(206, 0), new Vector2(350, 50));
+        showCodeButton = smallButton(account.Transform, "ShowCode", "", showCode);
+        ShopUI.rect(showCodeButton).Place(Alignment.MiddleLeft, new Vector2(562, 0), new Vector2(144, 44));
+        copyButton = smallButton(account.Transform, "Copy", "", copyCode);
+        ShopUI.rect(copyButton).Place(Alignment.MiddleLeft, new Vector2(562, 0), new Vector2(144, 44));
+
+        var visitors = row(root.Transform, "Visitors", 392);
+        ShopUI.rect(label(visitors.Transform, "Label", "settings_visitors", 20)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(250, 50));
+        visitorsToggle = toggle(visitors.Transform, "Allowed", setVisitors);
+        ShopUI.rect(visitorsToggle).Place(Alignment.MiddleLeft, new Vector2(272, 0), new Vector2(64, 42));
+        visitsText = ShopUI.text(visitors.Transform, "Visits", "", 20, ShopUI.brown, Alignment.MiddleLeft);
+        ShopUI.rect(visitsText).Place(Alignment.MiddleLeft, new Vector2(346, 0), new Vector2(160, 44));
+        deleteAccountButton = smallButton(visitors.Transform, "DeleteAccount", "", deleteAccount);
+        ShopUI.rect(deleteAccountButton).Place(Alignment.MiddleLeft, new Vector2(510, 0), new Vector2(196, 44));
+
+        var recover = row(root.Transform, "Recover", 456);
+        recoverField = SocialUI.input(recover.Transform, "Code", Language.get("settings_recover_hint"), 512);
+        ShopUI.rect(recoverField).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(484, 44));
+        if (recoverField.placeholder is UIText hint) { hint.fontSize = 20; labels.Add((hint, "settings_recover_hint")); }
+        recoverButton = smallButton(recover.Transform, "Bring", "", recoverAccount);
+        ShopUI.rect(recoverButton).Place(Alignment.MiddleLeft, new Vector2(510, 0), new Vector2(196, 44));
+        foreach (var (b, key) in new[] { (showCodeButton, "settings_show_code"), (copyButton, "settings_copy_code"), (deleteAccountButton, "settings_delete_account"), (recoverButton, "settings_recover") })
+            if (b.GetComponentInChildren<UIText>() is { } text)
+            {
+                text.fontSize = 18;
                 labels.Add((text, key));
             }
         refresh();
