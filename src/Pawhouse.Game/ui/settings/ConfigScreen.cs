@@ -27,6 +27,11 @@ public sealed class ConfigScreen : Component
     public UIButton? importButton;
 
     // the online account: the recovery code on request, the visitors switch, recovery with a code, deletion
+    public UIText? accountStatusText;
+    public UIButton? accountButton;
+    public UIButton? closeAccountButton;
+    /// <summary>The card over the settings with the account's controls.</summary>
+    public GameObject? accountCard;
     public UIText? accountText;
     public UIButton? showCodeButton;
     public UIButton? copyButton;
@@ -60,6 +65,7 @@ public sealed class ConfigScreen : Component
     {
         codeShown = false;
         account = null;
+        accountCard?.SetActive(false);
         refresh();
         fetchAccount();
     }
@@ -79,6 +85,21 @@ public sealed class ConfigScreen : Component
         });
     }
 
+    public void openAccount()
+    {
+        codeShown = false;
+        accountCard?.SetActive(true);
+        refreshAccount();
+        fetchAccount();
+    }
+
+    public void closeAccount()
+    {
+        codeShown = false;
+        accountCard?.SetActive(false);
+        refreshAccount();
+    }
+
     /// <summary>Shows the recovery code, which stays hidden until the player asks for it.</summary>
     public void showCode()
     {
@@ -91,7 +112,7 @@ public sealed class ConfigScreen : Component
     public void copyCode()
     {
         if (!codeShown || social?.recoveryCode() is not { } code) return;
-        var copied = Services.get<ITextClipboard>()?.setText(code) == true;
+        var copied = Runtime.TryGetService<ITextClipboard>()?.setText(code) == true;
         MsgManager.show(Language.get(copied ? "account_copied" : "account_copy_failed"), copied ? MsgMode.Msg : MsgMode.Error);
     }
 
@@ -141,6 +162,8 @@ public sealed class ConfigScreen : Component
             accountText.text = !on ? Language.get("account_offline")
                 : codeShown ? social?.recoveryCode() ?? ""
                 : Language.get("account_code_hidden");
+        if (accountStatusText != null)
+            accountStatusText.text = on ? social?.getNickName() ?? "" : Language.get("account_offline");
         if (accountText != null) accountText.fontSize = codeShown ? 16 : 20;
         showCodeButton?.GameObject.SetActive(!codeShown);
         copyButton?.GameObject.SetActive(codeShown);
@@ -259,7 +282,14 @@ public sealed class ConfigScreen : Component
     private UIImage row(Transform parent, string name, float top)
     {
         var r = ShopUI.panel(parent, name, rowColor, 16);
-        ShopUI.rect(r).Place(Alignment.UpperCenter, new Vector2(0, top), new Vector2(720, 58));
+        ShopUI.rect(r).Place(Alignment.UpperCenter, new Vector2(0, top), new Vector2(720, 52));
+        return r;
+    }
+
+    private static UIImage cardRow(Transform parent, string name, float top)
+    {
+        var r = ShopUI.panel(parent, name, rowColor, 16);
+        ShopUI.rect(r).Place(Alignment.UpperCenter, new Vector2(0, top), new Vector2(720, 64));
         return r;
     }
 
@@ -290,9 +320,9 @@ public sealed class ConfigScreen : Component
         RectTransform.Of(root).Stretch();
 
         volumeRow(root.Transform, "Music", "settings_music", 8, music: true);
-        volumeRow(root.Transform, "Sound", "settings_sound", 72, music: false);
+        volumeRow(root.Transform, "Sound", "settings_sound", 64, music: false);
 
-        var languages = row(root.Transform, "Language", 136);
+        var languages = row(root.Transform, "Language", 120);
         ShopUI.rect(label(languages.Transform, "Label", "settings_language", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
         for (var i = 0; i < Preferences.languages.Count; i++)
         {
@@ -303,7 +333,7 @@ public sealed class ConfigScreen : Component
             languageButtons.Add(b);
         }
 
-        var display = row(root.Transform, "Display", 200);
+        var display = row(root.Transform, "Display", 176);
         ShopUI.rect(label(display.Transform, "Label", "settings_fullscreen", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
         fullscreenToggle = toggle(display.Transform, "Fullscreen", setFullscreen);
         ShopUI.rect(fullscreenToggle).Place(Alignment.MiddleLeft, new Vector2(210, 0), new Vector2(64, 42));
@@ -315,7 +345,7 @@ public sealed class ConfigScreen : Component
         scaleUp = smallButton(display.Transform, "ScaleUp", "+", () => stepScale(1));
         ShopUI.rect(scaleUp).Place(Alignment.MiddleLeft, new Vector2(644, 0), new Vector2(56, 44));
 
-        var save = row(root.Transform, "Save", 264);
+        var save = row(root.Transform, "Save", 232);
         ShopUI.rect(label(save.Transform, "Label", "settings_save", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
         snapshotsButton = smallButton(save.Transform, "Snapshots", "", () => Services.get<ISaveScreens>()?.showSnapshots());
         ShopUI.rect(snapshotsButton).Place(Alignment.MiddleLeft, new Vector2(206, 0), new Vector2(164, 44));
@@ -330,32 +360,43 @@ public sealed class ConfigScreen : Component
                 labels.Add((text, key));
             }
 
-        var account = row(root.Transform, "Account", 328);
-        ShopUI.rect(label(account.Transform, "Label", "settings_account", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
-        accountText = ShopUI.text(account.Transform, "Code", "", 20, ShopUI.brown, Alignment.MiddleLeft);
-        ShopUI.rect(accountText).Place(Alignment.MiddleLeft, new Vector2(206, 0), new Vector2(350, 50));
-        showCodeButton = smallButton(account.Transform, "ShowCode", "", showCode);
-        ShopUI.rect(showCodeButton).Place(Alignment.MiddleLeft, new Vector2(562, 0), new Vector2(144, 44));
-        copyButton = smallButton(account.Transform, "Copy", "", copyCode);
-        ShopUI.rect(copyButton).Place(Alignment.MiddleLeft, new Vector2(562, 0), new Vector2(144, 44));
+        // the account row opens a card over the settings with the account's controls
+        var accountRow = row(root.Transform, "Account", 288);
+        ShopUI.rect(label(accountRow.Transform, "Label", "settings_account", 24)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(180, 44));
+        accountStatusText = ShopUI.text(accountRow.Transform, "Status", "", 20, ShopUI.brown, Alignment.MiddleLeft);
+        ShopUI.rect(accountStatusText).Place(Alignment.MiddleLeft, new Vector2(206, 0), new Vector2(350, 44));
+        accountButton = smallButton(accountRow.Transform, "Open", "", openAccount);
+        ShopUI.rect(accountButton).Place(Alignment.MiddleLeft, new Vector2(562, 0), new Vector2(144, 40));
 
-        var visitors = row(root.Transform, "Visitors", 392);
+        var (screen, card) = SocialUI.dialog(root.Transform, new Vector2(744, 236));
+        accountCard = screen;
+        var account = cardRow(card.Transform, "Code", 10);
+        accountText = ShopUI.text(account.Transform, "Code", "", 20, ShopUI.brown, Alignment.MiddleLeft);
+        ShopUI.rect(accountText).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(390, 50));
+        showCodeButton = smallButton(account.Transform, "ShowCode", "", showCode);
+        ShopUI.rect(showCodeButton).Place(Alignment.MiddleLeft, new Vector2(414, 0), new Vector2(144, 44));
+        copyButton = smallButton(account.Transform, "Copy", "", copyCode);
+        ShopUI.rect(copyButton).Place(Alignment.MiddleLeft, new Vector2(414, 0), new Vector2(144, 44));
+        closeAccountButton = smallButton(account.Transform, "Close", "", closeAccount);
+        ShopUI.rect(closeAccountButton).Place(Alignment.MiddleLeft, new Vector2(566, 0), new Vector2(138, 44));
+
+        var visitors = cardRow(card.Transform, "Visitors", 84);
         ShopUI.rect(label(visitors.Transform, "Label", "settings_visitors", 20)).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(250, 50));
         visitorsToggle = toggle(visitors.Transform, "Allowed", setVisitors);
         ShopUI.rect(visitorsToggle).Place(Alignment.MiddleLeft, new Vector2(272, 0), new Vector2(64, 42));
         visitsText = ShopUI.text(visitors.Transform, "Visits", "", 20, ShopUI.brown, Alignment.MiddleLeft);
-        ShopUI.rect(visitsText).Place(Alignment.MiddleLeft, new Vector2(346, 0), new Vector2(160, 44));
+        ShopUI.rect(visitsText).Place(Alignment.MiddleLeft, new Vector2(346, 0), new Vector2(150, 44));
         deleteAccountButton = smallButton(visitors.Transform, "DeleteAccount", "", deleteAccount);
-        ShopUI.rect(deleteAccountButton).Place(Alignment.MiddleLeft, new Vector2(510, 0), new Vector2(196, 44));
+        ShopUI.rect(deleteAccountButton).Place(Alignment.MiddleLeft, new Vector2(500, 0), new Vector2(204, 44));
 
-        var recover = row(root.Transform, "Recover", 456);
+        var recover = cardRow(card.Transform, "Recover", 158);
         recoverField = SocialUI.input(recover.Transform, "Code", Language.get("settings_recover_hint"), 512);
-        ShopUI.rect(recoverField).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(484, 44));
+        ShopUI.rect(recoverField).Place(Alignment.MiddleLeft, new Vector2(18, 0), new Vector2(476, 44));
         if (recoverField.placeholder is UIText hint) { hint.fontSize = 20; labels.Add((hint, "settings_recover_hint")); }
         recoverButton = smallButton(recover.Transform, "Bring", "", recoverAccount);
-        ShopUI.rect(recoverButton).Place(Alignment.MiddleLeft, new Vector2(510, 0), new Vector2(196, 44));
-        foreach (var (b, key) in new[] { (showCodeButton, "settings_show_code"), (copyButton, "settings_copy_code"), (deleteAccountButton, "settings_delete_account"), (recoverButton, "settings_recover") })
-            if (b.GetComponentInChildren<UIText>() is { } text)
+        ShopUI.rect(recoverButton).Place(Alignment.MiddleLeft, new Vector2(500, 0), new Vector2(204, 44));
+        foreach (var (b, key) in new[] { (showCodeButton, "settings_show_code"), (copyButton, "settings_copy_code"), (deleteAccountButton, "settings_delete_account"), (recoverButton, "settings_recover"), (accountButton, "settings_account_open"), (closeAccountButton, "settings_account_close") })
+            if (b.GetComponentInChildren<UIText>(includeInactive: true) is { } text)
             {
                 text.fontSize = 18;
                 labels.Add((text, key));
