@@ -103,6 +103,42 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void bringing_an_account_here_asks_first_then_replaces_the_house_here_after_keeping_a_snapshot()
+    {
+        using var alice = new Player(server.Address);
+        alice.register("Alice_7");
+        MoneyManager.instance!.add(MoneyType.Coins, 1357);
+        var aliceCoins = MoneyManager.instance.getValue(MoneyType.Coins);
+        var uploads = alice.social.uploads;
+        alice.social.save();
+        alice.until(() => alice.social.uploads > uploads && !alice.social.uploading, "Alice's upload");
+        var code = alice.social.recoveryCode()!;
+        var aliceUid = alice.social.uid;
+
+        using var device = new Player(server.Address);
+        device.runner.Step();
+        var coinsHere = MoneyManager.instance!.getValue(MoneyType.Coins);
+        Assert.NotEqual(aliceCoins, coinsHere);
+
+        // no: nothing is asked of the server and nothing changes here
+        bool? answer = null;
+        device.social.bringAccount(code, ok => answer = ok);
+        Assert.True(MsgManager.isShown);
+        MsgManager.instance!.no();
+        Assert.False(answer);
+        Assert.False(device.client.account.signedIn);
+
+        device.social.bringAccount(code, ok => answer = ok);
+        MsgManager.instance!.yes();
+        device.until(() => MoneyManager.instance?.getValue(MoneyType.Coins) == aliceCoins && !SecurePrefs.instance!.disableSave, "Alice's house here");
+        Assert.True(answer);
+        Assert.Equal(aliceUid, device.store.getString("uid", "", forceMain: true)); // uploads go to Alice's record
+        Assert.Equal(code, device.client.account.token);
+        var kept = Assert.Single(new SaveSnapshots(device.folder, device.runtime.Log, () => DateTime.UnixEpoch).list(), k => k.kind == "recover");
+        Assert.Equal(coinsHere, kept.coins); // the house that was here can be restored
+    }
+
+    [Fact]
     public void an_account_file_that_is_a_link_is_neither_read_nor_written_through()
     {
         var dir = Directory.CreateTempSubdirectory("pawhouse-online-link-").FullName;

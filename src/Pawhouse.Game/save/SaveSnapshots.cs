@@ -40,7 +40,7 @@ public sealed class SaveSnapshots
         taken = default;
         if (!name.EndsWith(".dat", StringComparison.Ordinal)) return false;
         var parts = name[..^4].Split('-');
-        if (parts.Length < 2 || parts[0] is not ("day" or "upgrade" or "restore" or "import")) return false;
+        if (parts.Length < 2 || parts[0] is not ("day" or "upgrade" or "restore" or "import" or "adopt" or "recover")) return false;
         if (parts.Skip(1).Any(p => p.Length == 0 || !p.All(c => char.IsAsciiLetterOrDigit(c) || c == '.'))) return false;
         var time = parts.Length > 2 && parts[2].Length == 6 && parts[2].All(char.IsAsciiDigit) ? parts[2] : "000000";
         if (parts[1].Length != 8 || !DateTime.TryParseExact(parts[1] + time, "yyyyMMddHHmmss", CultureInfo.InvariantCulture,
