@@ -79,7 +79,17 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     // ---- data sets ----
 
     /// <summary>The main data, read from the file the first time it is needed.</summary>
-    public DataHash mainData => data ??= saveFile.read();
+    public DataHash mainData => data ??= readMain();
+
+    /// <summary>True when the main data came from a stored, non-empty record (a file or a taken-over house), not a new game.</summary>
+    public bool hadRecord { get; private set; }
+
+    private DataHash readMain()
+    {
+        var read = saveFile.read();
+        hadRecord = read.count > 0;
+        return read;
+    }
 
     private DataHash chosen(bool forceMain) =>
         mode == 0 || forceMain ? mainData : auxData ??= new DataHash();
@@ -212,7 +222,11 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         if (main) mode = 0;
         else editAuxData(null);
         if (record == null) return;
-        if (main) data = record;
+        if (main)
+        {
+            data = record;
+            hadRecord = record.count > 0;
+        }
         else auxData = record;
     }
 
