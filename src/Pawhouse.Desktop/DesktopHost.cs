@@ -70,6 +70,12 @@ public sealed class DesktopHost : XnaGame
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls => frameDrawCalls;
+
     /// <summary>True when the audio device could be opened; without one the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
@@ -86,7 +92,7 @@ public sealed class DesktopHost : XnaGame
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = new SystemWallClock(),
+            WallClock = WallClock ?? new SystemWallClock(),
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,

@@ -3,7 +3,7 @@ using Pawhouse.Engine;
 
 namespace Pawhouse.Desktop;
 
-/// <summary>Maps mouse and keyboard to the engine's input state. Escape is the back key ("Cancel").</summary>
+/// <summary>Maps mouse and keyboard to the engine's input state. Escape is the back key ("Cancel"); R and Delete are "Rotate" and "Delete" for the selected piece.</summary>
 public static class DesktopInput
 {
     public static void Read(InputState input, KeyboardState keys, KeyboardState lastKeys, MouseState mouse, MouseState lastMouse,
@@ -23,6 +23,8 @@ public static class DesktopInput
         if (!keys.IsKeyDown(Keys.Escape)) input.ReleaseButton("Cancel");
         if (keys.IsKeyDown(Keys.Back) && !lastKeys.IsKeyDown(Keys.Back)) input.PressButton("Backspace");
         if (keys.IsKeyDown(Keys.Enter) && !lastKeys.IsKeyDown(Keys.Enter)) input.PressButton("Submit");
+        if (keys.IsKeyDown(Keys.R) && !lastKeys.IsKeyDown(Keys.R)) input.PressButton("Rotate");
+        if (keys.IsKeyDown(Keys.Delete) && !lastKeys.IsKeyDown(Keys.Delete)) input.PressButton("Delete");
     }
 
     public static void OnText(InputState input, char c)

@@ -5,7 +5,7 @@ namespace Pawhouse.Desktop.Rendering;
 
 public static class Screenshot
 {
-    /// <summary>Writes the back buffer as drawn so far (call before it is presented) to a PNG file.</summary>
+    /// <summary>Writes the back buffer as drawn so far (call before it is presented) to a PNG file; the game draws on afterwards.</summary>
     public static void Save(GraphicsDevice device, string path)
     {
         var pp = device.PresentationParameters;
@@ -17,9 +17,8 @@ public static class Screenshot
         tex.SetData(data);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        using var stream = File.Create(full);
-        tex.SaveAsPng(stream, w, h);
-        // making the picture bound its texture behind the device's back: later frames must bind theirs again
-        device.Textures[0] = null;
+        using (var stream = File.Create(full)) tex.SaveAsPng(stream, w, h);
+        // uploading the copy bound it behind the device's back: make the next draw bind its own texture again
+        for (int i = 0; i < 4; i++) device.Textures[i] = null;
     }
 }

@@ -624,12 +624,14 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             }
             var go = Runtime.Instantiate(template, Transform);
             var piece = go.GetComponent<Furniture>();
+            var id = getString("FurnitureUID" + key, null);
             var placed = piece != null && placeObject(piece,
-                getInt("FurnitureI" + key, 0), getInt("FurnitureJ" + key, 0), getInt("FurnitureR" + key, 0),
-                getString("FurnitureUID" + key, null));
+                getInt("FurnitureI" + key, 0), getInt("FurnitureJ" + key, 0), getInt("FurnitureR" + key, 0), id);
             if (!placed)
             {
-                Runtime.Log.Error($"House: the stored place of '{name}' is no longer free; the piece is left out");
+                // the player keeps the piece: its unit goes back to the inventory, with its id (and so its level and skins)
+                Runtime.Log.Error($"House: the stored place of '{name}' is no longer free; the piece goes back to the inventory");
+                ItemsManager.instance?.get(name)?.add(string.IsNullOrEmpty(id) ? null : id);
                 Runtime.Destroy(go);
             }
         }

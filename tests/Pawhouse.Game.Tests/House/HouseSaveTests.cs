@@ -99,7 +99,7 @@ public class HouseSaveTests
         using var w = small();
         var kept = w.put("Box", 1, 1);
         w.put("Box", 2, 2);
-        w.put("Bench", 3, 0);
+        var bench = w.put("Bench", 3, 0).uid;
         w.store.forceSave();
         w.runner.Load("Game");
         // between the old house's last save and the new house's load: piece 1 names an item that no longer
@@ -113,6 +113,8 @@ public class HouseSaveTests
         Assert.Equal((1, 1), (h.furnitures[0].i, h.furnitures[0].j));
         Assert.Equal(kept.uid, h.furnitures[0].uid);
         Assert.DoesNotContain(w.runtime.FindObjectsOfType<Furniture>(), f => f.itemName == "Bench" && !f.IsDestroyed);
+        // the piece whose place is taken is not lost: its unit, with its id, is back in the inventory
+        Assert.Equal(new[] { bench }, ItemsManager.instance!.get("Bench")!.uids);
         h.saveData();
         Assert.Equal(1, w.store.getInt("HouseFurnitures"));
         Assert.Equal("Box", w.store.getString("HouseFurnitureName0"));
