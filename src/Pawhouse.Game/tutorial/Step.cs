@@ -28,6 +28,12 @@ public sealed class Step
     public bool cameraFocus;
     public bool showDragDropIndicator;
 
+    /// <summary>
+    /// What the step puts into the house when it starts, beside the roster's first pet, so the player has
+    /// something to act on at once: "Coins" (a few coin pickups) or "Poo". Empty: nothing.
+    /// </summary>
+    public string give = "";
+
     /// <summary>Trigger names separated by ";".</summary>
     public string trigger = "";
 

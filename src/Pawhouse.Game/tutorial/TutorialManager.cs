@@ -173,6 +173,7 @@ public class TutorialManager : SaveLoad, ITutorialGates
             Selection.current = null;
             if (PetsManager.instance?.pets.FirstOrDefault() is { } first) Selection.current = first;
         }
+        give(s.give);
         if (s.button == "All")
         {
             pointAt(s);
@@ -200,6 +201,18 @@ public class TutorialManager : SaveLoad, ITutorialGates
         background?.SetActive(false);
         locking = LockMode.AllButStep;
         enforce();
+    }
+
+    private void give(string what)
+    {
+        if (what.Length == 0 || PetsManager.instance?.pets.FirstOrDefault(p => p.GameObject.ActiveInHierarchy) is not { } pet) return;
+        var at = pet.Transform.Position;
+        if (what == "Coins") HouseMess.createCoins(at + new System.Numerics.Vector3(0.8f, 0, 0.4f), 15, 3);
+        else if (what == "Poo")
+        {
+            var spot = at + new System.Numerics.Vector3(-1f, 0, 0.5f);
+            HouseMess.createPoo(HouseMess.canCreatePoo(spot) ? spot : at, 5);
+        }
     }
 
     private void finish()

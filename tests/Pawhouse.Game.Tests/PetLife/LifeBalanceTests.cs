@@ -25,6 +25,7 @@ public class LifeBalanceTests : IDisposable
         var uid = pet.uid;
         w.store.forceSave();
         w.runner.Jump(away);
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(w.runner.StorageFolder);
         w.runner.Load("Game");
         w.frames(3);
         return w.roster.pets.Single(p => p.uid == uid);

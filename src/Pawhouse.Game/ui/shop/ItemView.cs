@@ -68,7 +68,20 @@ public class ItemView : Component
     protected override void OnEnable()
     {
         lastCount = -1;
+        nameTutorialButtons();
         onShow();
+    }
+
+    private readonly Dictionary<TutorialButton, string> tutorialNames = new();
+
+    /// <summary>Each tutorial button below the entry bears "Item" + item name + its own name, so the tutorial can tell entries apart.</summary>
+    private void nameTutorialButtons()
+    {
+        foreach (var b in GameObject.GetComponentsInChildren<TutorialButton>(includeInactive: true))
+        {
+            if (!tutorialNames.TryGetValue(b, out var own)) tutorialNames[b] = own = b.name;
+            b.rename("Item" + itemName + own);
+        }
     }
 
     /// <summary>Runs each time the entry is shown.</summary>
@@ -148,6 +161,7 @@ public class ItemView : Component
             if (!moneyView.buy("Buy")) return;
         }
         it.addGlobal();
+        TutorialGates.tutorialEvent("BuyItem" + itemName);
         Analytics.LogBuyItem("Item", it.showName, free ? MoneyType.None : it.money, free ? 0 : price);
         lastCount = -1;
     }
