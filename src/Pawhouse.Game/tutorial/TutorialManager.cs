@@ -55,6 +55,9 @@ public class TutorialManager : SaveLoad, ITutorialGates
     /// <summary>Names of the steps in the order they started (the log says the same, "Tutorial step: " + name).</summary>
     public readonly List<string> started = new();
 
+    /// <summary>True once the current step points and waits with its one control unlocked (after its two delays).</summary>
+    public bool ready { get; private set; }
+
     /// <summary>True when the tutorial ended through the skip button.</summary>
     public bool skipped;
 
@@ -156,6 +159,7 @@ public class TutorialManager : SaveLoad, ITutorialGates
 
     private IEnumerator<object?> stepRoutine()
     {
+        ready = false;
         unlock();
         if (actual >= steps.Count)
         {
@@ -177,6 +181,7 @@ public class TutorialManager : SaveLoad, ITutorialGates
         if (s.button == "All")
         {
             pointAt(s);
+            ready = true;
             yield break;
         }
         background?.SetActive(true);
@@ -201,6 +206,7 @@ public class TutorialManager : SaveLoad, ITutorialGates
         background?.SetActive(false);
         locking = LockMode.AllButStep;
         enforce();
+        ready = true;
     }
 
     private void give(string what)
