@@ -83,7 +83,6 @@ public class ContentLintTests : IDisposable
     public void the_game_scene_plays_its_first_seconds_without_errors()
     {
         var r = run();
-        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(r.StorageFolder);
         r.Load("Game");
         r.RunFor(3);
         Assert.Empty(errors(r));
