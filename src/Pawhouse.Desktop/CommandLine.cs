@@ -8,17 +8,18 @@ namespace Pawhouse.Desktop;
 /// that fail to load, 0 to 1, 0.1 by default), --window WxH (the window's first size), --input INPUT@FRAME,...
 /// (key presses, pointer moves and wheel notches played through the keyboard and mouse path at those frames)
 /// and --layout FILE (the laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the
-/// last frame).
+/// last frame), --play FILE (plays the steps of a script, see <see cref="PlayScript"/>).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
-    bool Demo = false, double AdFailures = 0.1, (int width, int height)? Window = null, string? Input = null, string? Layout = null)
+    bool Demo = false, double AdFailures = 0.1, (int width, int height)? Window = null, string? Input = null, string? Layout = null,
+    string? Play = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, scene = null;
+        string? dataDir = null, screenshot = null, scene = null, play = null;
         ulong? seed = null;
         int? frames = null;
         bool fullscreen = false, demo = false;
@@ -49,6 +50,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                     InputScript.Parse(input);
                     break;
                 case "--layout": layout = Next("--layout"); break;
+                case "--play": play = Next("--play"); break;
                 case "--ad-failures":
                     adFailures = double.TryParse(Next("--ad-failures"), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 1
                         ? p : throw new ArgumentException("--ad-failures needs a share from 0 to 1");
@@ -58,7 +60,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures, window, input, layout);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures, window, input, layout, play);
     }
 
     private static (int, int) ParseSize(string text)
@@ -74,7 +76,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
 
     public const string Usage =
         "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--ad-failures P]"
-        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE]";
+        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE] [--play FILE]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

@@ -38,6 +38,9 @@ public sealed class DesktopHost : XnaGame
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
 
+    private PlayScript? script;
+    private ShiftedWallClock wallClock = null!;
+
     public DesktopHost(CommandLine options)
     {
         this.options = options;
@@ -92,7 +95,7 @@ public sealed class DesktopHost : XnaGame
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
-            WallClock = WallClock ?? new SystemWallClock(),
+            WallClock = wallClock = new ShiftedWallClock(WallClock ?? new SystemWallClock()),
             Random = new SeededRandom(options.EffectiveSeed ?? (ulong)Environment.TickCount64),
             Platform = platform,
             Log = log,
@@ -116,6 +119,20 @@ public sealed class DesktopHost : XnaGame
         Window.TextInput += (_, e) => DesktopInput.OnText(runtime.Input, e.Character);
         runtime.SceneLoaded += OnSceneLoaded;
         if (options.Demo) log.Info("Demo: the show house, in its own data folder " + platform.StorageFolder);
+        if (options.Play != null)
+        {
+            var play = script = PlayScript.FromFile(options.Play, wallClock, log);
+            InputOverride = () =>
+            {
+                play.Step(runtime);
+                if (play.ScreenshotRequest is { } shot)
+                {
+                    ScreenshotRequest = shot;
+                    play.ScreenshotRequest = null;
+                }
+                return (play.Keyboard, play.Mouse);
+            };
+        }
         runtime.LoadSceneNow(options.Scene ?? "Startup");
     }
 
@@ -156,6 +173,13 @@ public sealed class DesktopHost : XnaGame
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFps);
         }
         if (runtime.Platform.QuitRequested) Exit();
+        if (script is { QuitRequested: true })
+        {
+            ExitCode = Math.Max(ExitCode, script.ExitCode);
+            log.Info($"Play: done; exiting after {framesDrawn} frames");
+            LogSummary();
+            Exit();
+        }
         base.Update(gameTime);
         updateSeconds += frameClock.Seconds - updateStart;
     }

@@ -45,7 +45,13 @@ public sealed class RewardScreenshotsTests : IDisposable
         play(now.AddDays(-3), r =>
         {
             var kinds = ItemsManager.instance!.get(ItemType.Pet).Take(2).ToList();
-            foreach (var k in kinds) PetsManager.instance!.createPet(k.template!);
+            foreach (var k in kinds)
+            {
+                // named, with a personality: a new pet would otherwise open its naming dialog over the calendar
+                var pet = PetsManager.instance!.createPet(k.template!);
+                pet.name = k.name;
+                pet.personalitys.Add(Personality.Sociable);
+            }
             r.Step(5);
             var calendar = DailyRewardsManager.instance!;
             Assert.True(calendar.claim(calendar.days[0]));
@@ -60,6 +66,10 @@ public sealed class RewardScreenshotsTests : IDisposable
                 // three days alone were too long for them: they are looked after now
                 if (p.dead) p.revive();
                 foreach (var s in p.status) s.value = 1f;
+                // no skill point comes in the eight hours: its dialog would wait for the pop-ups and then cover the calendar
+                p.level = 5;
+                p._xp = 0;
+                p.needUpSkill = false;
                 p.foodDigest = p.waterDigest = 1.99f;
             }
             r.Step(2);

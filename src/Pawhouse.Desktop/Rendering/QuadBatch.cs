@@ -181,6 +181,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, -1);
         effect.Texture = texture;
+        // A texture made or filled since the last draw (a panel shape, a screenshot) is bound behind the
+        // device's back; forgetting the binding makes the pass bind this one again.
+        device.Textures[0] = null;
         effect.CurrentTechnique.Passes[0].Apply();
         // after the pass: applying the effect sets its own sampler
         device.SamplerStates[0] = SamplerState.LinearClamp;

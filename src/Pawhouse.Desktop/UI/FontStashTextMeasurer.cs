@@ -28,7 +28,7 @@ public sealed class FontStashTextMeasurer : ITextMeasurer
         var lines = 1;
         foreach (var c in text) if (c == '\n') lines++;
         // FontStashSharp's height is the glyphs' bounds; layout wants whole lines.
-        return new System.Numerics.Vector2(font.MeasureString(text).X, lines * font.LineHeight);
+        return new System.Numerics.Vector2(font.MeasureString(FontText.Safe(text)).X, lines * font.LineHeight);
     }
 
     public float LineHeight(float size, bool isBold) => Font(size, isBold).LineHeight;

@@ -60,6 +60,8 @@ public static class UIFonts
     {
         var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         fs.AddFont(File.ReadAllBytes(file));
+        // a character the font lacks (an emoji in a pet's name) shows as "?" instead of vanishing
+        fs.DefaultCharacter = '?';
         return fs;
     }
 }

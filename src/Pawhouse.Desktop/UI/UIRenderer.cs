@@ -251,7 +251,7 @@ public sealed class UIRenderer : IDisposable
                     y = MathF.Round(y);
                 }
                 var color = Premultiplied(Faded(run.Color ?? text.color, rt, tint));
-                font.DrawText(batch, run.Text, new Vector2(x, y), color, scale: glyphScale);
+                font.DrawText(batch, FontText.Safe(run.Text), new Vector2(x, y), color, scale: glyphScale);
             }
         }
 
@@ -259,6 +259,14 @@ public sealed class UIRenderer : IDisposable
         {
             var last = layout.Lines.Count > 0 ? layout.Lines[^1] : null;
             var cx = r.X + ((last?.X ?? 0) + (last?.Width ?? 0)) * scale.X + 1;
+            var at = focused.caretPosition;
+            if (layout.Lines.Count == 1 && at < focused.text.Length && last != null)
+            {
+                // a one-line field: the caret stands after the characters before it
+                var font = fonts.Font(layout.PixelFontSize, text.bold);
+                var before = font.MeasureString(FontText.Safe(focused.text[..at])).X / layout.PixelScale;
+                cx = r.X + (last.X + before) * scale.X + 1;
+            }
             var cy = r.Y + (last?.Y ?? 0) * scale.Y;
             var h = layout.LineHeight * scale.Y;
             var caret = new ERect(MathF.Round(cx), cy + h * 0.12f, MathF.Max(2f, MathF.Round(scale.X * 2f)), h * 0.76f);

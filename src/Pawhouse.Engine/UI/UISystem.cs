@@ -309,7 +309,7 @@ public sealed class UISystem
         if (focused != null)
         {
             if (!focused.IsActiveAndEnabled || focused.IsDestroyed) Focus(null);
-            else focused.Receive(input.TypedText, input.GetButtonDown("Backspace"), input.GetButtonDown("Submit"));
+            else focused.Receive(input);
         }
     }
 

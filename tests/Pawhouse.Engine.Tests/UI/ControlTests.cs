@@ -59,6 +59,60 @@ public class ControlTests
         Assert.Equal("01234", field.text);
     }
 
+    private static void Key(UIWorld world, string button)
+    {
+        world.Input.PressButton(button);
+        world.Step();
+        world.Input.ReleaseButton(button);
+    }
+
+    [Fact]
+    public void input_field_edits_at_its_caret_with_arrows_home_end_and_delete()
+    {
+        var world = new UIWorld();
+        var field = Field(world, world.Canvas());
+        field.ActivateInputField();
+        world.Type("Lua");
+        Key(world, "Left");
+        world.Type("n");
+        Assert.Equal("Luna", field.text);
+        Key(world, "Home");
+        Key(world, "Delete");
+        world.Type("M");
+        Assert.Equal("Muna", field.text);
+        Key(world, "End");
+        world.Type("", backspace: true);
+        Assert.Equal("Mun", field.text);
+        Assert.Equal(3, field.caretPosition);
+        Key(world, "Home");
+        world.Type("", backspace: true);
+        Key(world, "Left");
+        Assert.Equal("Mun", field.text);
+        Assert.Equal(0, field.caretPosition);
+    }
+
+    [Fact]
+    public void an_emoji_typed_in_two_halves_or_an_accent_is_one_character_for_the_caret()
+    {
+        var world = new UIWorld();
+        var field = Field(world, world.Canvas(), limit: 8);
+        field.ActivateInputField();
+        world.Type("ab\uD83D");
+        Assert.Equal("ab", field.text);
+        world.Type("\uDC31e\u0301");
+        Assert.Equal("ab\uD83D\uDC31e\u0301", field.text);
+        Key(world, "Left");
+        Key(world, "Left");
+        Assert.Equal(2, field.caretPosition);
+        Key(world, "Delete");
+        Assert.Equal("abe\u0301", field.text);
+        Key(world, "End");
+        world.Type("", backspace: true);
+        Assert.Equal("ab", field.text);
+        world.Type("\t\u0007x");
+        Assert.Equal("abx", field.text);
+    }
+
     [Fact]
     public void a_press_elsewhere_ends_editing()
     {
