@@ -29,9 +29,6 @@ public sealed class TutorialButton : Component
         if (IsActiveAndEnabled) TutorialManager.instance?.setButton(name, this);
     }
 
-    private void clicked()
-    {
-        if (button is { } b && !b.IsInteractable()) return;
-        TutorialManager.instance?.set(name + "Click");
-    }
+    // the button itself refuses taps while it is not interactable; its own action may hide it before this runs
+    private void clicked() => TutorialManager.instance?.set(name + "Click");
 }

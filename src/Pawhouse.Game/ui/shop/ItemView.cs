@@ -73,10 +73,12 @@ public class ItemView : Component
     }
 
     private readonly Dictionary<TutorialButton, string> tutorialNames = new();
+    private string? namedFor;
 
     /// <summary>Each tutorial button below the entry bears "Item" + item name + its own name, so the tutorial can tell entries apart.</summary>
     private void nameTutorialButtons()
     {
+        namedFor = itemName;
         foreach (var b in GameObject.GetComponentsInChildren<TutorialButton>(includeInactive: true))
         {
             if (!tutorialNames.TryGetValue(b, out var own)) tutorialNames[b] = own = b.name;
@@ -87,7 +89,12 @@ public class ItemView : Component
     /// <summary>Runs each time the entry is shown.</summary>
     public virtual void onShow() { }
 
-    protected override void Update() => refresh();
+    protected override void Update()
+    {
+        // a list may give the entry its item after showing it
+        if (namedFor != itemName) nameTutorialButtons();
+        refresh();
+    }
 
     /// <summary>The per-frame refresh: acts only when the unit count or the tutorial's free or locked state changed.</summary>
     public virtual void refresh()
