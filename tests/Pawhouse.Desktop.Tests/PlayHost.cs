@@ -70,13 +70,13 @@ public sealed class PlayHost : IDisposable
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases there.</summary>
-    public void drag(Vector2 from, Vector2 to, int steps = 12)
+    public void drag(Vector2 from, Vector2 to, int steps = 12, int hold = 1)
     {
         moveTo(from);
         left = true;
         frames();
         for (int k = 1; k <= steps; k++) moveTo(Vector2.Lerp(from, to, k / (float)steps));
-        frames();
+        frames(hold);
         left = false;
         frames(2);
     }

@@ -86,12 +86,14 @@ public class TutorialPlayTests : IDisposable
             case "DropPetAtBowl":
                 var pet = p.runtime.FindObjectOfType<PetsManager>()!.pets[0];
                 var bowl = house.furnitures.OfType<ResourceSource>().First(f => f.itemName == "BowlFood");
-                var spot = bowl.getMainTargetPoint() - new Vector3(0, 0, 1f);
+                // "just above the bowl" on the screen: a little further back than the spot where it eats
+                var spot = bowl.getMainTargetPoint() - new Vector3(0, 0, 0.75f);
                 // a first drop far from the bowl: the step goes on waiting
-                p.drag(screenOf(p, pet.GameObject), p.screenOf(house.tileToWorld(8, 8) + new Vector3(0.5f, 0, 0.5f)), 20);
+                p.drag(screenOf(p, pet.GameObject), p.screenOf(house.tileToWorld(8, 8) + new Vector3(0.5f, 0, 0.5f)), 20, hold: 40);
                 p.frames(30);
                 Assert.Equal("DropPetAtBowl", tutorial(p).current!.name);
-                p.drag(screenOf(p, pet.GameObject), p.screenOf(spot), 20);
+                p.drag(screenOf(p, pet.GameObject), p.screenOf(spot), 20, hold: 40);
+                output.WriteLine($"dropped at {pet.agentPosition}, the bowl's spot {bowl.getMainTargetPoint()}, the bowl {bowl.Transform.Position}");
                 break;
             case "SelectWaterBowl":
             case "CollectCoins":
@@ -129,7 +131,7 @@ public class TutorialPlayTests : IDisposable
             p.until(() => t.ready && t.current == s, s.name + " ready", 600);
             Assert.False(File.Exists(dataFile), "a save before the tutorial ended, at " + s.name);
             if (s.name == "OpenPets") misuse(p, t);
-            if (s.name is "Welcome" or "BuyFoodBowl" or "CollectCoins" or "Farewell") shot(p, "tutorial-" + s.name.ToLowerInvariant() + "-en");
+            if (s.name is "Welcome" or "BuyFoodBowl" or "DropPetAtBowl" or "CollectCoins" or "Farewell") shot(p, "tutorial-" + s.name.ToLowerInvariant() + "-en");
             play(p, s);
             p.until(() => t.finished || t.current != s, "the end of " + s.name, 900);
         }

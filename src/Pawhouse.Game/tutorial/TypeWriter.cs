@@ -68,7 +68,22 @@ public sealed class TypeWriter : Component
 
     private void show()
     {
-        if (display != null) display.text = source[..shown];
+        if (display != null) display.text = closed(source[..shown]);
+    }
+
+    /// <summary>A typed prefix with the tags it opened and has not closed yet closed at its end, so it never shows as raw text.</summary>
+    public static string closed(string prefix)
+    {
+        var open = new Stack<string>();
+        for (var at = 0; at < prefix.Length; at++)
+        {
+            if (tagEnd(prefix, at) is not int end) continue;
+            var tag = prefix[at..end];
+            if (tag.StartsWith("</")) { if (open.Count > 0) open.Pop(); }
+            else open.Push(tag.StartsWith("<b") ? "</b>" : "</color>");
+            at = end - 1;
+        }
+        return open.Count == 0 ? prefix : prefix + string.Concat(open);
     }
 
     /// <summary>The length after typing one more visible character; tags before it come with it.</summary>

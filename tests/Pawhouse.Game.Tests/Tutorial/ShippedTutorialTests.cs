@@ -63,5 +63,5 @@ public class ShippedTutorialTests
     }
 
     /// <summary>Tutorial buttons the pet screens build in code.</summary>
-    private static readonly HashSet<string> PetScreenButtons = new() { "PetName", "PetPersonality", "PetPersonalityEnd", "Walk" };
+    private static readonly HashSet<string> PetScreenButtons = new() { "PetName", "PetPersonality", "PetPersonalityEnd", "WalkButton", "Walk" };
 }

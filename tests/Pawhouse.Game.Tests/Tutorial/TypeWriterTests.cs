@@ -48,7 +48,7 @@ public class TypeWriterTests
     }
 
     [Fact]
-    public void a_colour_tag_is_typed_in_one_go_with_the_character_after_it()
+    public void a_colour_tag_is_typed_in_one_go_with_the_character_after_it_and_closed_at_once()
     {
         var runner = new SceneRunner();
         var (writer, text, _) = make(runner, "a<color=#FF0000FF>b</color>");
@@ -59,7 +59,8 @@ public class TypeWriterTests
             writer.step(0.6f);
             seen.Add(text.text);
         }
-        Assert.Equal(new[] { "a", "a<color=#FF0000FF>b", "a<color=#FF0000FF>b</color>", "a<color=#FF0000FF>b</color>" }, seen);
+        // an open tag is closed while its words are still typing, so the text never shows a raw tag
+        Assert.Equal(new[] { "a", "a<color=#FF0000FF>b</color>", "a<color=#FF0000FF>b</color>", "a<color=#FF0000FF>b</color>" }, seen);
         runner.Dispose();
     }
 }
