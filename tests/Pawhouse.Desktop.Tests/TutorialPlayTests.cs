@@ -51,7 +51,7 @@ public class TutorialPlayTests : IDisposable
     private void shot(PlayHost p, string name)
     {
         if (shots == null) return;
-        p.frames(40); // the text has typed out
+        p.frames(180); // the text has typed out
         p.screenshot(Path.Combine(shots, name + ".png"));
     }
 
@@ -92,8 +92,13 @@ public class TutorialPlayTests : IDisposable
                 p.drag(screenOf(p, pet.GameObject), p.screenOf(house.tileToWorld(8, 8) + new Vector3(0.5f, 0, 0.5f)), 20, hold: 40);
                 p.frames(30);
                 Assert.Equal("DropPetAtBowl", tutorial(p).current!.name);
-                p.drag(screenOf(p, pet.GameObject), p.screenOf(spot), 20, hold: 40);
-                output.WriteLine($"dropped at {pet.agentPosition}, the bowl's spot {bowl.getMainTargetPoint()}, the bowl {bowl.Transform.Position}");
+                // a pet busy walking may slip out of the hand: the player tries again
+                for (var attempt = 0; attempt < 4 && tutorial(p).current?.name == "DropPetAtBowl"; attempt++)
+                {
+                    p.drag(screenOf(p, pet.GameObject), p.screenOf(spot), 20, hold: 40);
+                    p.frames(10);
+                    output.WriteLine($"dropped at {pet.agentPosition}, the bowl's spot {bowl.getMainTargetPoint()}, the bowl {bowl.Transform.Position}");
+                }
                 break;
             case "SelectWaterBowl":
             case "CollectCoins":
@@ -112,9 +117,13 @@ public class TutorialPlayTests : IDisposable
         }
     }
 
-    [DisplayFact]
-    public void a_new_player_plays_the_whole_tutorial_with_the_pointer_and_the_first_save_comes_at_its_end()
+    [DisplayTheory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void a_new_player_plays_the_whole_tutorial_with_the_pointer_and_the_first_save_comes_at_its_end(string language)
     {
+        // the player's language setting, kept apart from the engine store the tutorial empties
+        new FolderPlatform(dir).Settings.SetString(Language.settingKey, language);
         using var p = new PlayHost(dir, start, newPlayer: true);
         p.until(() => p.runtime.FindObjectOfType<TutorialManager>() is { ready: true }, "the first step", 1200);
         var t = tutorial(p);
@@ -131,7 +140,7 @@ public class TutorialPlayTests : IDisposable
             p.until(() => t.ready && t.current == s, s.name + " ready", 600);
             Assert.False(File.Exists(dataFile), "a save before the tutorial ended, at " + s.name);
             if (s.name == "OpenPets") misuse(p, t);
-            if (s.name is "Welcome" or "BuyFoodBowl" or "DropPetAtBowl" or "CollectCoins" or "Farewell") shot(p, "tutorial-" + s.name.ToLowerInvariant() + "-en");
+            if (s.name is "Welcome" or "BuyFoodBowl" or "DropPetAtBowl" or "Farewell") shot(p, "tutorial-" + s.name.ToLowerInvariant() + "-" + language);
             play(p, s);
             p.until(() => t.finished || t.current != s, "the end of " + s.name, 900);
         }
@@ -144,6 +153,7 @@ public class TutorialPlayTests : IDisposable
         Assert.True(File.Exists(dataFile), "the end of the tutorial wrote the first save");
         var saved = DataHash.load(File.ReadAllBytes(dataFile));
         Assert.Equal(1, saved.getInt("TutorialFinished", 0));
+        Assert.Equal(language, p.runtime.Platform.Settings.GetString(Language.settingKey));
 
         // every list scrolls again
         p.click(RectTransform.Of(p.runtime.FindObjectOfType<MainScreen>()!.Transform.Find("Dock/Shop")!.GameObject), "the shop");
