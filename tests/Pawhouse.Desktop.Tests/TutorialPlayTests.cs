@@ -100,8 +100,16 @@ public class TutorialPlayTests : IDisposable
                     output.WriteLine($"dropped at {pet.agentPosition}, the bowl's spot {bowl.getMainTargetPoint()}, the bowl {bowl.Transform.Position}");
                 }
                 break;
-            case "SelectWaterBowl":
             case "CollectCoins":
+                // coins left lying vanish after a while: the step puts new ones down instead of waiting for nothing
+                p.until(() => tutorial(p).arrow!.target != null, "the coins", 300);
+                var gone = p.runtime.FindObjectsOfType<Coin>().Select(c => c.GameObject).ToList();
+                foreach (var c in gone) p.runtime.Destroy(c);
+                p.until(() => tutorial(p).arrow!.target is { IsDestroyed: false } t && !gone.Contains(t), "the arrow on coins given again", 300);
+                p.frames(60); // they bounce to rest
+                p.click(screenOf(p, tutorial(p).arrow!.target!));
+                break;
+            case "SelectWaterBowl":
                 p.until(() => tutorial(p).arrow!.target != null, "the arrow's target", 300);
                 p.click(screenOf(p, tutorial(p).arrow!.target!));
                 break;

@@ -209,8 +209,11 @@ public class TutorialManager : SaveLoad, ITutorialGates
         ready = true;
     }
 
+    private double lastGive = double.NegativeInfinity;
+
     private void give(string what)
     {
+        lastGive = Time.UnscaledTime;
         if (what.Length == 0 || PetsManager.instance?.pets.FirstOrDefault(p => p.GameObject.ActiveInHierarchy) is not { } pet) return;
         var at = pet.Transform.Position;
         if (what == "Coins") HouseMess.createCoins(at + new System.Numerics.Vector3(0.8f, 0, 0.4f), 15, 3);
@@ -298,6 +301,13 @@ public class TutorialManager : SaveLoad, ITutorialGates
         if (target != null && !target.IsDestroyed && target.ActiveInHierarchy && pointedAt == s.name) return;
         target = resolve(s);
         pointedAt = s.name;
+        // coins that vanished unpicked, or a poo a robot took: the step puts new ones down, so it never waits for nothing
+        if (target == null && ready && s.give.Length > 0 && s.arrowTarget == (s.give == "Coins" ? "Coin" : s.give)
+            && Time.UnscaledTime - lastGive > 2f)
+        {
+            give(s.give);
+            target = resolve(s);
+        }
         if (target == null)
         {
             arrow.GameObject.SetActive(false);
