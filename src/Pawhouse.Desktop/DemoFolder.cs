@@ -14,18 +14,27 @@ public static class DemoFolder
 
     /// <summary>Empties (or creates) the folder and marks it as a demo folder.</summary>
     /// <exception cref="InvalidOperationException">the folder holds files but is not a demo folder</exception>
-    public static void Prepare(string folder)
+    /// <summary>Refuses, without changing anything, a folder that Prepare would not empty.</summary>
+    /// <exception cref="InvalidOperationException">the folder holds files but is not a demo folder, or is a file</exception>
+    public static void Check(string folder)
     {
         var full = Path.GetFullPath(folder);
         if (File.Exists(full)) throw new InvalidOperationException($"The demo's data folder {full} is a file");
+        if (!Directory.Exists(full) || File.Exists(Path.Combine(full, MarkerName))) return;
+        if (Directory.EnumerateFileSystemEntries(full).Any(e => Path.GetFileName(e) != FolderLock.FileName))
+            throw new InvalidOperationException(
+                $"--demo will not empty {full}: it is not a demo folder (it has no {MarkerName}); give --data-dir an empty or new folder");
+    }
+
+    public static void Prepare(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        Check(full);
         if (Directory.Exists(full))
         {
-            var marked = File.Exists(Path.Combine(full, MarkerName));
-            if (!marked && Directory.EnumerateFileSystemEntries(full).Any())
-                throw new InvalidOperationException(
-                    $"--demo will not empty {full}: it is not a demo folder (it has no {MarkerName}); give --data-dir an empty or new folder");
             foreach (var dir in Directory.EnumerateDirectories(full)) Directory.Delete(dir, true);
-            foreach (var file in Directory.EnumerateFiles(full)) File.Delete(file);
+            // the lock of the running game stays: a new game.lock would let a second game in
+            foreach (var file in Directory.EnumerateFiles(full).Where(f => Path.GetFileName(f) != FolderLock.FileName)) File.Delete(file);
         }
         Directory.CreateDirectory(full);
         File.WriteAllText(Path.Combine(full, MarkerName), "Pawhouse demo data: emptied at every demo start.\n");

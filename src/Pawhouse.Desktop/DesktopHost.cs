@@ -29,6 +29,8 @@ public sealed class DesktopHost : XnaGame
     private double updateSeconds;
     private int frameDrawCalls;
     private bool summaryLogged;
+    private readonly FolderLock? folderLock;
+    private volatile bool quitRequested;
     private readonly InputScript inputScript;
     private int updates;
     private (int width, int height) windowedSize;
@@ -41,9 +43,10 @@ public sealed class DesktopHost : XnaGame
     private PlayScript? script;
     private ShiftedWallClock wallClock = null!;
 
-    public DesktopHost(CommandLine options)
+    public DesktopHost(CommandLine options, FolderLock? folderLock = null)
     {
         this.options = options;
+        this.folderLock = folderLock;
         inputScript = InputScript.Parse(options.Input);
         var (w, h) = options.Window ?? (1280, 720);
         windowedSize = (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
@@ -73,6 +76,8 @@ public sealed class DesktopHost : XnaGame
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
 
+    /// <summary>Ends the game as closing the window does (the quit save included); safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
     /// <summary>The local wall clock of the game; the system's when unset (a play test jumps it forward).</summary>
     public IWallClock? WallClock { get; init; }
 
@@ -85,12 +90,14 @@ public sealed class DesktopHost : XnaGame
     protected override void Initialize()
     {
         base.Initialize();
+        if (StartupProblem.InvisibleWindow(SdlWindow.videoDriver()) is { } invisible) throw invisible;
         if (!SdlWindow.TrySetMinimumSize(Window.Handle, MinWidth, MinHeight))
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
-        log.OpenFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
+        if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
         runtime = new Runtime(new RuntimeOptions
         {
@@ -136,6 +143,19 @@ public sealed class DesktopHost : XnaGame
         runtime.LoadSceneNow(options.Scene ?? "Startup");
     }
 
+    /// <summary>A log file that cannot be opened (a read-only folder, a folder named log.txt) leaves the console log.</summary>
+    private void OpenLogFile(string path)
+    {
+        try
+        {
+            log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Log: cannot open {path} ({e.Message}); logging to the console only");
+        }
+    }
+
     /// <summary>The start-up screen goes on to the demo's scene in a demo run; each scene's frames are counted afresh.</summary>
     private void OnSceneLoaded(Scene scene)
     {
@@ -172,7 +192,12 @@ public sealed class DesktopHost : XnaGame
             targetFps = runtime.Time.TargetFrameRate;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFps);
         }
-        if (runtime.Platform.QuitRequested) Exit();
+        if (folderLock?.TakeKnock() == true)
+        {
+            log.Info("Lock: a second start knocked; bringing the window forward");
+            SdlWindow.raise(Window.Handle);
+        }
+        if (runtime.Platform.QuitRequested || quitRequested) Exit();
         if (script is { QuitRequested: true })
         {
             ExitCode = Math.Max(ExitCode, script.ExitCode);

@@ -26,6 +26,8 @@ public sealed class RewardScreenshotsTests : IDisposable
             runner.Runtime.RegisterScene("Empty", _ => { });
             runner.Load("Game");
             runner.Step(3);
+            // the clock catches the absence up once the objects loaded with the scene have started
+            for (var k = 0; k < Pawhouse.Game.maxStartWait && Pawhouse.Game.instance is { clockRunning: false }; k++) runner.Step();
             what(runner);
             SecurePrefs.instance!.onApplicationQuit();
             runner.Runtime.LoadSceneNow("Empty");

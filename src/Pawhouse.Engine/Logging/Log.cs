@@ -43,8 +43,13 @@ public sealed class Log : ILog, IDisposable
             while (recent.Count > RecentCapacity) recent.Dequeue();
             if (WriteToConsole)
             {
-                if (error) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
+                // a terminal that went away (SIGHUP) must not stop the game or its quit save
+                try
+                {
+                    if (error) Console.Error.WriteLine(line);
+                    else Console.WriteLine(line);
+                }
+                catch (IOException) { }
             }
             try { file?.WriteLine(entry); }
             catch (IOException) { /* a full disk must not stop the game */ }

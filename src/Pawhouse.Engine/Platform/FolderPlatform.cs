@@ -46,9 +46,9 @@ public class FolderPlatform : IPlatform
                 if (text.Length > 0) return text;
             }
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var id = Guid.NewGuid().ToString("N");
-        try { File.WriteAllText(path, id); } catch (IOException) { }
+        try { File.WriteAllText(path, id); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return id;
     }
 
@@ -78,7 +78,7 @@ public sealed class JsonSettingsStore : ISettingsStore
             if (File.Exists(path))
                 return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
         }
-        catch (Exception e) when (e is IOException or JsonException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { }
         return new();
     }
 
@@ -112,6 +112,6 @@ public sealed class JsonSettingsStore : ISettingsStore
             File.WriteAllText(tmp, JsonSerializer.Serialize(values));
             File.Move(tmp, path, true);
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -18,7 +18,8 @@ namespace Pawhouse.Engine;
 /// </code>
 /// Component fields take numbers, texts, booleans, enum names or codes, arrays for vectors and curves
 /// ([[time, value, in, out], ...]), "#RRGGBBAA" colours, resource paths for templates and sprites,
-/// "#Child/Path" for objects and components inside the same tree ("#/Root/Child" from a root of the scene), lists, maps and nested objects.
+/// "#Child/Path" for objects and components inside the same tree ("#/Root/Child" from a root of the scene;
+/// "#Child/Path:TypeName" for the component of that type, when the field is typed by a base class), lists, maps and nested objects.
 /// A base template's components are overridden by type: the node's fields are applied to the first
 /// component of the same type, other components are added.
 /// </summary>
@@ -222,6 +223,16 @@ public sealed class TemplateBuilder
     private void Resolve(Pending p, Context ctx)
     {
         var path = p.Path[1..];
+        // "#Child/Path:TypeName" picks the component of that type (for a field typed by a base class)
+        var wanted = p.Type;
+        var colon = path.LastIndexOf(':');
+        if (colon >= 0)
+        {
+            wanted = runtime.Types.Resolve(path[(colon + 1)..]);
+            if (!p.Type.IsAssignableFrom(wanted))
+                throw new ContentException($"{ctx.Source}: '{p.Path}' names a {wanted.Name}, not a {p.Type.Name}");
+            path = path[..colon];
+        }
         Transform? t;
         if (path.StartsWith('/'))
         {
@@ -235,7 +246,7 @@ public sealed class TemplateBuilder
         object? value;
         if (p.Type == typeof(GameObject)) value = t.GameObject;
         else if (p.Type == typeof(Transform)) value = t;
-        else value = t.GameObject.GetComponent(p.Type) ?? throw new ContentException($"{ctx.Source}: no {p.Type.Name} at '{p.Path}'");
+        else value = t.GameObject.GetComponent(wanted) ?? throw new ContentException($"{ctx.Source}: no {wanted.Name} at '{p.Path}'");
         if (p.List != null)
         {
             p.List[p.Index] = value;

@@ -251,6 +251,20 @@ public sealed class Runtime : IDisposable
 
     public bool IsSceneLoadPending => pendingScene != null;
 
+    /// <summary>
+    /// True while an active, enabled component made so far has not started yet (it starts in the next
+    /// frame); components of inactive objects do not count. Walks the waiting list: for occasional use.
+    /// </summary>
+    public bool HasPendingStarts
+    {
+        get
+        {
+            foreach (var c in pendingStart)
+                if (!c.removed && c.awoken && c.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     /// <summary>Replaces the active scene now (used before the first frame and by tests).</summary>
     public void LoadSceneNow(string name)
     {

@@ -46,6 +46,15 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     /// <summary>The other bound of that wait, seconds.</summary>
     public float fleaGenIntervalVar = 10f;
 
+    /// <summary>Live fleas allowed per pet in the roster; 0 sets no limit.</summary>
+    public int maxFleasPerPet;
+
+    /// <summary>
+    /// A squashed flea pays this many minutes of the average pet's income (at least 3, the smallest drop);
+    /// 0 pays the flea's fixed <see cref="Flea.reward"/>.
+    /// </summary>
+    public float fleaRewardMinutes;
+
     /// <summary>Poos and puddles allowed per pet.</summary>
     public int pooLimit = 8;
 
@@ -80,6 +89,17 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     public int pooBlockLayers;
 
     private DateTime? lastTimeValue;
+
+    /// <summary>Frames the clock may wait after the scene loads for its objects to start.</summary>
+    public const int maxStartWait = 10;
+
+    // Frames waited so far, or -1 once the clock runs. The objects loaded with the scene (pets made by the
+    // roster, robots placed by the house) start over the first frames; the clock keeps the absence until
+    // they have, so pets and robots catch it up together, slice by slice.
+    private int startWait;
+
+    /// <summary>True once the clock runs: the objects loaded with the scene have started (or 10 frames went by).</summary>
+    public bool clockRunning => startWait < 0;
     private IGameSelectable? selection;
     private readonly HashSet<string> missingResources = new(StringComparer.Ordinal);
 
@@ -162,8 +182,32 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
             awayTally = null;
         }
         Time.TimeScale = pauseSimulation ? 0f : 1f;
-        if (!pauseSimulation) simulate(getSeconds() * timeFactor);
+        DateTime? wentBack = null;
+        if (!pauseSimulation && !waitingForStarts())
+        {
+            var before = lastTime;
+            var seconds = getSeconds();
+            if (seconds < 0) wentBack = before;
+            simulate(seconds * timeFactor);
+        }
+        ClockGuard.bringBack(Time.Now, Runtime.Log, wentBack);
         backKey();
+    }
+
+    /// <summary>
+    /// True in the first frames after the scene loads while objects made with it have yet to start (at
+    /// most <see cref="maxStartWait"/> frames); <see cref="lastTime"/> stays put, so no time is lost.
+    /// </summary>
+    private bool waitingForStarts()
+    {
+        if (startWait < 0) return false;
+        if (startWait < maxStartWait && Runtime.HasPendingStarts)
+        {
+            startWait++;
+            return true;
+        }
+        startWait = -1;
+        return false;
     }
 
     /// <summary>
@@ -296,6 +340,7 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     {
         var pets = roster;
         if (!TutorialManager.isFinish || pets == null || !pets.anyPetActive) return null;
+        if (maxFleasPerPet > 0 && fleas.Count >= maxFleasPerPet * pets.petCount) return null;
         var h = house;
         if (h == null) return null;
         var positions = pets.petPositions.ToList();
@@ -318,6 +363,14 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
         }
         if (tiles.Count == 0 || isView) return null;
         return createFlea(tiles[random.Range(0, tiles.Count)]);
+    }
+
+    /// <summary>What a squashed flea pays: see <see cref="fleaRewardMinutes"/>.</summary>
+    public float fleaReward()
+    {
+        if (fleaRewardMinutes <= 0f) return Flea.reward;
+        var income = roster?.averageIncome ?? 0f;
+        return MathF.Max(Flea.rewardPieces, MathF.Round(fleaRewardMinutes * income));
     }
 
     // ---- money drops ----
@@ -473,7 +526,8 @@ public sealed class Game : SaveLoad, ISoundsAndEffects, ISelection, IHouseMess, 
     /// <summary>Re-creates the stored poos through the ordinary rules, so the limit and the space test apply.</summary>
     public override void loadData()
     {
-        var n = getInt("Poos", 0);
+        // the poo limit counts the pets the roster has loaded already
+        var n = getCount("Poos", pooLimit * petCount);
         for (int i = 0; i < n; i++)
         {
             var key = "Poo" + i.ToString(CultureInfo.InvariantCulture);

@@ -20,4 +20,7 @@ public interface IPetRoster : Pawhouse.Engine.IRuntimeService
 
     /// <summary>World positions of the pets.</summary>
     IEnumerable<Vector3> petPositions { get; }
+
+    /// <summary>Money a minute the average living pet earns (0 without one).</summary>
+    float averageIncome => 0f;
 }

@@ -13,6 +13,12 @@ namespace Pawhouse;
 /// </summary>
 public sealed class ItemsManager : SaveLoad, IRuntimeService
 {
+    /// <summary>Most copies of one item a stored inventory may hold.</summary>
+    public const int maxCopies = 999;
+
+    /// <summary>Most purchases of one item a save may count (each raises its price).</summary>
+    public const int maxPurchases = 9999;
+
     /// <summary>The catalogue of the scene: found there on first use and kept while it lives.</summary>
     public static ItemsManager? instance => Services.first<ItemsManager>();
 
@@ -111,8 +117,8 @@ public sealed class ItemsManager : SaveLoad, IRuntimeService
         foreach (var item in all)
         {
             var name = item.name;
-            item.globalCount = getInt("ItemGlobalCount" + name, 0);
-            var n = getInt("ItemUIDs" + name, 0);
+            item.globalCount = getCount("ItemGlobalCount" + name, maxPurchases);
+            var n = getCount("ItemUIDs" + name, maxCopies);
             item.uids.Clear();
             for (var i = 0; i < n; i++)
             {

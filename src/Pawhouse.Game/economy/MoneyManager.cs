@@ -100,11 +100,11 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
     public static string format(int value) => value.ToString("C", mNumberFormatInfo);
 
     /// <summary>
-    /// The HUD counter's short form with the device's separators: "#,0" below 10000 (9,999), thousands as
+    /// The HUD counter's short form with the separators of the language the player sees: "#,0" below 10000 (9,999), thousands as
     /// "0.##K" below 1000000 (12.5K), millions as "0.##M" (1.23M). Quotients are rounded to two decimals,
     /// halves away from zero, so 999999 reads 1000K.
     /// </summary>
-    public static string formatHUD(int num) => formatHUD(num, deviceCulture());
+    public static string formatHUD(int num) => formatHUD(num, shownCulture());
 
     public static string formatHUD(int num, IFormatProvider culture)
     {
@@ -113,19 +113,28 @@ public sealed class MoneyManager : SaveLoad, IRuntimeService
         return Math.Round(num / 1000000m, 2, MidpointRounding.AwayFromZero).ToString("0.##", culture) + "M";
     }
 
-    /// <summary>The number format of the device's language; the invariant one when the system does not know it.</summary>
-    public static CultureInfo deviceCulture()
+    /// <summary>
+    /// The number format of the language whose texts the player sees (the "language" setting, else the
+    /// device's): the regional form when the language in force is itself one of the tables' languages
+    /// ("fr-CA" keeps Canadian French), else the table's language (an Italian device reads English, so its
+    /// separators are English too).
+    /// </summary>
+    public static CultureInfo shownCulture()
     {
-        var language = Runtime.Current?.Platform.DeviceLanguage;
-        if (string.IsNullOrWhiteSpace(language)) return CultureInfo.InvariantCulture;
-        try
+        var language = (Language.currentLanguage() ?? "").Trim().Replace('_', '-');
+        var code = Language.getLanguageAlias(language);
+        var name = language.StartsWith(code, StringComparison.OrdinalIgnoreCase) ? language : code;
+        foreach (var candidate in new[] { name, code })
         {
-            return CultureInfo.GetCultureInfo(language.Replace('_', '-'), predefinedOnly: true);
+            try
+            {
+                return CultureInfo.GetCultureInfo(candidate, predefinedOnly: true);
+            }
+            catch (CultureNotFoundException)
+            {
+            }
         }
-        catch (CultureNotFoundException)
-        {
-            return CultureInfo.InvariantCulture;
-        }
+        return CultureInfo.InvariantCulture;
     }
 
     private static NumberFormatInfo makeNumberFormat()

@@ -597,7 +597,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
     {
         uid = ownerId;
         createGrid();
-        var count = getInt("Rooms", 0);
+        var count = getCount("Rooms", rooms.Count);
         if (count > 0)
         {
             for (int k = 0; k < count; k++)
@@ -611,7 +611,8 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
         else getRoom(0, 0)?.set(true);
         CameraControl.focus(getBounds().Center);
 
-        var pieces = getInt("Furnitures", 0);
+        // a piece covers at least one tile of one of the three layers
+        var pieces = getCount("Furnitures", countRooms() * lines * cols * map.Length);
         for (int k = 0; k < pieces; k++)
         {
             var key = k.ToString(CultureInfo.InvariantCulture);
@@ -619,7 +620,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             var template = ItemsManager.instance?.get(name)?.template;
             if (template == null)
             {
-                Runtime.Log.Error($"House: there is no item '{name}'; the piece is left out");
+                Runtime.Log.Error($"House: there is no item '{shown(name)}'; the piece is left out");
                 continue;
             }
             var go = Runtime.Instantiate(template, Transform);
@@ -630,7 +631,7 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             if (!placed)
             {
                 // the player keeps the piece: its unit goes back to the inventory, with its id (and so its level and skins)
-                Runtime.Log.Error($"House: the stored place of '{name}' is no longer free; the piece goes back to the inventory");
+                Runtime.Log.Error($"House: the stored place of '{shown(name)}' is no longer free; the piece goes back to the inventory");
                 ItemsManager.instance?.get(name)?.add(string.IsNullOrEmpty(id) ? null : id);
                 Runtime.Destroy(go);
             }

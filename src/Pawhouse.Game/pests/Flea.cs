@@ -21,6 +21,9 @@ public class Flea : Component, IWorldTapHandler
     public const int reward = 100;
     public const int rewardPieces = 3;
 
+    /// <summary>How much of the bitten need a bite takes (never below 0); 1 wipes the need out.</summary>
+    public float biteAmount = 1f;
+
     /// <summary>Seconds a squashed flea stays for its effect before it is removed.</summary>
     public const float dyingTime = 0.8f;
 
@@ -178,7 +181,7 @@ public class Flea : Component, IWorldTapHandler
     private void setJumping(int value) => anim?.SetInteger("Jumping", value);
 
     /// <summary>
-    /// Wipes out one need of <paramref name="pet"/> other than health, chosen at random among those above
+    /// Takes <see cref="biteAmount"/> of one need of <paramref name="pet"/> other than health, chosen at random among those above
     /// <see cref="biteThreshold"/>, and removes the flea; false (nothing done) when there is none.
     /// </summary>
     private bool bite(Pet pet)
@@ -188,7 +191,8 @@ public class Flea : Component, IWorldTapHandler
             if (s.type != PetStatusType.Health && s.value > biteThreshold) bitable.Add(s);
         if (bitable.Count == 0) return false;
         Game.instance?.playSound("FleaAttack");
-        bitable[Runtime.Random.Range(0, bitable.Count)].value = 0f;
+        var need = bitable[Runtime.Random.Range(0, bitable.Count)];
+        need.value = MathF.Max(0f, need.value - biteAmount);
         target = null;
         Runtime.Destroy(GameObject);
         return true;
@@ -215,7 +219,7 @@ public class Flea : Component, IWorldTapHandler
         if (collider != null) collider.Enabled = false;
         GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
         var game = Game.instance;
-        game?.createCoins(Transform.Position, reward, rewardPieces);
+        game?.createCoins(Transform.Position, game.fleaReward(), rewardPieces);
         game?.playSound("FleaDestroy");
         if (anim != null) anim.Enabled = false;
         Invoke(() => Runtime.Destroy(GameObject), dyingTime);

@@ -216,7 +216,9 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
         if (ViewMode.active) return;
         if (Camera.MainOf(Runtime) is not { } camera) return;
         var ground = camera.ScreenToGround(e.ScreenPosition);
-        // held up in the air over the point under the finger, so that it falls onto that point
+        // Held 1.5 up in the air straight over the floor point under the finger, so that it falls onto that
+        // point. Not moved back 1.5 as well: the house draws (x, y, z) at picture (x, y − z), so a held point
+        // of (x, 1.5, z − 1.5) would hang the pet 3 units above the finger and drop it 1.5 behind it.
         moveCatch(new Vector3(ground.X, 1.5f, ground.Z));
     }
 

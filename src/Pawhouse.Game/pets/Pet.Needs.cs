@@ -40,9 +40,7 @@ public partial class Pet
             if ((level + 1) % 5 == 0) needUpSkill = true;
         }
 
-        var x = level / 100f;
-        accumulatedCoins += s / 60f * coinsPerLevel.Evaluate(x) * 100f * m.happiness
-                            / getPersonalityFactor(Personality.Poor, poorFactor) * m.coinsGenFactor;
+        accumulatedCoins += s / 60f * coinsPerMinute(m);
 
         var levelSlow = 1f - level * m.levelUpStatusReduceSpeedFactor;
         var balance = 0f;
@@ -66,7 +64,7 @@ public partial class Pet
 
         if (health.value <= 0.01f && !viewing) dead = true;
 
-        var c = reduceFactorPerLevel.Evaluate(x);
+        var c = reduceFactorPerLevel.Evaluate(level / 100f);
         var bath = need(PetStatusType.Bath);
         bath.value -= c * HouseMess.getDirt() * dirtBathReduce * s;
         var social = need(PetStatusType.Social);
@@ -269,6 +267,11 @@ public partial class Pet
 
     /// <summary>Moves the moment of death the given minutes into the past.</summary>
     public void accelerateRevive(float minutes) => deathTime -= TimeSpan.FromMinutes(minutes);
+
+    /// <summary>Money (coins and energy together) the pet earns a minute at its level and the roster's mood.</summary>
+    public float coinsPerMinute(PetsManager m) =>
+        coinsPerLevel.Evaluate(level / 100f) * 100f * m.happiness
+        / getPersonalityFactor(Personality.Poor, poorFactor) * m.coinsGenFactor;
 
     /// <summary>Drops the accumulated coins as pickups; fewer than 3 are lost. Nothing while visiting.</summary>
     public void createCoins()

@@ -115,13 +115,17 @@ public partial class Pet
     {
         var effect = SoundsAndEffects.playEffect("SkillEffect", agentPosition);
         effect?.Transform.SetParent(Transform, true);
+        var fx = effect?.GetComponent<Effect>();
+        fx?.setColor(k.info.effecColor);
 
         void finish()
         {
             setAnimMode(0);
             k.end();
             skillUsed = null;
-            if (effect != null) Runtime.Destroy(effect);
+            // the effect stops emitting and goes once its last particles have faded
+            if (fx != null && !fx.IsDestroyed) fx.destroy();
+            else if (effect != null) Runtime.Destroy(effect);
         }
 
         cancelAction = finish;

@@ -55,6 +55,9 @@ public partial class Pet : SaveLoad, IGameSelectable
     public float waterDigest;
     public string skin = "";
     public HashSet<string> skins = new(StringComparer.Ordinal);
+
+    /// <summary>Most skins a stored pet may own.</summary>
+    public const int maxSkins = 500;
     public DogCollar? collar;
     public bool dead;
 
@@ -383,9 +386,9 @@ public partial class Pet : SaveLoad, IGameSelectable
             k.mode = getInt("SkillMode" + type, 0);
         }
 
-        var n = getInt("Personalitys", 0);
+        var n = getCount("Personalitys", Enum.GetValues<Personality>().Length);
         for (var i = 0; i < n; i++) personalitys.Add((Personality)getInt("Personality" + i, 0));
-        n = getInt("Skins", 0);
+        n = getCount("Skins", maxSkins);
         for (var i = 0; i < n; i++) skins.Add(getString("Skin" + i, "") ?? "");
         skin = getString("Skin", "") ?? "";
 

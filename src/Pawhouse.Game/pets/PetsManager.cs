@@ -59,6 +59,9 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     /// <summary>Live pets in the order they started.</summary>
     public readonly List<Pet> pets = new();
 
+    /// <summary>Most pets a stored roster may hold (far beyond what the rooms of a house keep).</summary>
+    public const int maxPets = 500;
+
     /// <summary>The selected pet.</summary>
     public Pet? actual;
 
@@ -173,6 +176,22 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     }
 
     public IEnumerable<Vector3> petPositions => pets.Select(p => p.agentPosition);
+
+    public float averageIncome
+    {
+        get
+        {
+            float sum = 0f;
+            var n = 0;
+            foreach (var p in pets)
+            {
+                if (p.IsDestroyed || p.dead) continue;
+                sum += p.coinsPerMinute(this);
+                n++;
+            }
+            return n == 0 ? 0f : sum / n;
+        }
+    }
 
     // ---- the simulation slice ----
 
@@ -291,21 +310,28 @@ public class PetsManager : SaveLoad, IPetRoster, IRuntimeService
     public override void loadData()
     {
         uid = "Pets";
-        var n = getInt("Pets", 0);
+        var n = getCount("Pets", maxPets);
+        var absent = 0;
         for (var i = 0; i < n; i++)
         {
+            if (!hasKey("PetName" + i))
+            {
+                absent++;
+                continue;
+            }
             var kind = getString("PetName" + i, "") ?? "";
             var template = PetCatalogue.getPetTemplate(kind);
             if (template == null)
             {
                 // A kind the catalogue no longer knows cannot be made; the rest of the roster is kept.
-                Runtime.Log.Error($"Pets: unknown pet kind \"{kind}\" skipped");
+                Runtime.Log.Error($"Pets: unknown pet kind \"{shown(kind)}\" skipped");
                 continue;
             }
             loadingPets = true;
             try { createPet(template, getString("PetUID" + i, "") ?? ""); }
             finally { loadingPets = false; }
         }
+        if (absent > 0) Runtime.Log.Error($"Pets: {absent} of the {n} stored pets have no kind stored; they are left out");
     }
 
     /// <summary>

@@ -61,7 +61,8 @@ public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
         {
             firstDay = first;
             firstDayNumber = storedDay;
-            currentDay = dateOf(today).DayNumber - dateOf(first).DayNumber + storedDay;
+            bringBackFirstDay(today);
+            currentDay = dateOf(today).DayNumber - dateOf(firstDay).DayNumber + storedDay;
             Runtime.Log.Info("TODAY IS DAY " + currentDay.ToString(CultureInfo.InvariantCulture));
         }
         else
@@ -136,6 +137,20 @@ public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
         return first;
     }
 
+    /// <summary>
+    /// A first day later than today (the game first started with a clock set ahead, or the clock went back)
+    /// becomes today, so the calendar is never left waiting for a future date; claimed days stay claimed, so
+    /// nothing is granted twice.
+    /// </summary>
+    private void bringBackFirstDay(DateTime today)
+    {
+        if (firstDay <= today) return;
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Clock: the calendar's first day {firstDay:yyyy-MM-dd} was later than the clock ({today:yyyy-MM-dd}); it starts today"));
+        firstDay = today;
+        set("lastDayPlayed", today);
+    }
+
     /// <summary>Every day before today that was not claimed is lost (none when the clock was set back before the first day).</summary>
     private void loseMissedDays()
     {
@@ -150,6 +165,7 @@ public sealed class DailyRewardsManager : SaveLoad, IRuntimeService
         var now = dateOf(Time.Now);
         if (now == readOn) return;
         readOn = now;
+        bringBackFirstDay(Time.Now.Date);
         currentDay = now.DayNumber - dateOf(firstDay).DayNumber + firstDayNumber;
         Runtime.Log.Info("TODAY IS DAY " + currentDay.ToString(CultureInfo.InvariantCulture));
         loseMissedDays();

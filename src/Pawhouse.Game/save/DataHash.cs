@@ -28,6 +28,13 @@ public sealed class DataHash
 
     public readonly Dictionary<string, object?> data;
 
+    /// <summary>
+    /// Most distinct keys a record read from bytes may hold: far more than the biggest house the game can
+    /// build writes (every piece, copy and pet of it takes a few dozen keys at most), so a record announcing
+    /// more is damaged or hostile. The reader stops there and reports the record as incomplete.
+    /// </summary>
+    public const int maxEntries = 1 << 20;
+
     public DataHash() => data = new Dictionary<string, object?>(StringComparer.Ordinal);
 
     private DataHash(int capacity) => data = new Dictionary<string, object?>(capacity, StringComparer.Ordinal);
@@ -157,7 +164,8 @@ public sealed class DataHash
     /// <summary>
     /// The hardened reader. Every count and length is checked against the bytes that remain before anything
     /// is allocated for it, so memory stays proportional to the input and a lying count or length costs
-    /// nothing; every entry consumes at least two bytes, so reading always ends.
+    /// nothing; every entry consumes at least two bytes, so reading always ends. A record of more than
+    /// <see cref="maxEntries"/> distinct keys is read up to that many and reported incomplete.
     /// </summary>
     private static DataHash Parse(ReadOnlySpan<byte> bytes, out int consumed, out bool complete)
     {
@@ -173,7 +181,7 @@ public sealed class DataHash
         }
         // The smallest entries are two bytes, but typical ones are far longer: size for those and let the
         // map grow if the input really holds more.
-        var map = new DataHash(Math.Min(count, (bytes.Length - 4) / 16));
+        var map = new DataHash(Math.Min(Math.Min(count, maxEntries), (bytes.Length - 4) / 16));
         var pos = 4;
         for (var i = 0; i < count; i++)
         {
@@ -218,6 +226,7 @@ public sealed class DataHash
                     value = null;
                     break;
             }
+            if (map.data.Count >= maxEntries && !map.data.ContainsKey(key)) return map;
             map.data[key] = value;
         }
         complete = true;

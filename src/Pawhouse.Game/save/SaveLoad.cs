@@ -78,11 +78,41 @@ public abstract class SaveLoad : Component
 
     /// <summary>
     /// The stored date-time, or <paramref name="default"/>, which goes through the same packed form, so an
-    /// absent key gives back exactly the default.
+    /// absent key gives back exactly the default. A stored text that is not a packed date-time is read as
+    /// missing (logged once by the store).
     /// </summary>
-    /// <exception cref="FormatException">the stored text is not a number</exception>
-    public DateTime getDate(string name, DateTime @default) =>
-        DateTimePacking.parse(store.getString(uid + name, DateTimePacking.toText(@default)) ?? "");
+    public DateTime getDate(string name, DateTime @default)
+    {
+        var fallback = DateTimePacking.toText(@default);
+        var text = store.getString(uid + name, fallback) ?? "";
+        try
+        {
+            return DateTimePacking.parse(text);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            store.unreadable(uid + name, "not a date-time");
+            return DateTimePacking.parse(fallback);
+        }
+    }
 
     public bool hasKey(string name) => store.hasKey(uid + name);
+
+    /// <summary>A stored text as a log line shows it: cut to 64 characters (a damaged save may hold megabytes).</summary>
+    public static string shown(string? text) =>
+        text == null ? "" : text.Length <= 64 ? text : text[..64] + $"… ({text.Length} characters)";
+
+    /// <summary>
+    /// A stored count of entries to re-create, bounded by what the game can hold: a negative count is 0 and
+    /// one above <paramref name="max"/> (a damaged or hostile save) is cut to it, with one log line; the
+    /// entries past it are dropped.
+    /// </summary>
+    public int getCount(string name, int max)
+    {
+        var n = getInt(name, 0);
+        max = Math.Max(0, max);
+        if (n <= max) return Math.Max(0, n);
+        Runtime.Log.Error($"{GetType().Name}: stored '{uid + name}' is {n}, more than the {max} the game holds; the rest is dropped");
+        return max;
+    }
 }

@@ -79,17 +79,37 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     // ---- data sets ----
 
     /// <summary>The main data, read from the file the first time it is needed.</summary>
-    public DataHash mainData => data ??= readMain();
+    public DataHash mainData
+    {
+        get
+        {
+            if (data != null) return data;
+            data = saveFile.read();
+            loadTrouble = saveFile.trouble;
+            damagedFileKeptAs = saveFile.keptAs;
+            // a damaged save is still a returning player's, even when nothing of it could be read
+            hadRecord = data.count > 0 || loadTrouble != LoadTrouble.None;
+            return data;
+        }
+    }
 
-    /// <summary>True when the main data came from a stored, non-empty record (a file or a taken-over house), not a new game.</summary>
+    /// <summary>True when the main data came from a stored record (a file, even a damaged one, or a taken-over house), not a new game.</summary>
     public bool hadRecord { get; private set; }
 
-    private DataHash readMain()
-    {
-        var read = saveFile.read();
-        hadRecord = read.count > 0;
-        return read;
-    }
+    /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
+    public LoadTrouble loadTrouble { get; private set; }
+
+    /// <summary>Where the damaged save file was kept; null when none was or it could not be moved.</summary>
+    public string? damagedFileKeptAs { get; private set; }
+
+    /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
+    public bool loadTroubleTold { get; set; }
+
+    /// <summary>True from a failed write of the file until the next one succeeds.</summary>
+    public bool saveFailing { get; private set; }
+
+    /// <summary>Why the last write failed, while <see cref="saveFailing"/>.</summary>
+    public string? saveError { get; private set; }
 
     private DataHash chosen(bool forceMain) =>
         mode == 0 || forceMain ? mainData : auxData ??= new DataHash();
@@ -110,17 +130,45 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         if (!disableSave) chosen(forceMain).set(name, value);
     }
 
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public int getInt(string name, int @default, bool forceMain = false) => chosen(forceMain).getInt(name, @default);
+    // Keys already reported as unreadable: each is logged once.
+    private readonly HashSet<string> unreadables = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A key whose stored value cannot be read (another kind than its owner reads, a date that is not a
+    /// number) counts as missing for that read alone; the first time, one log line says so. The stored value
+    /// stays until its owner writes the key again.
+    /// </summary>
+    public void unreadable(string name, string why)
+    {
+        if (unreadables.Add(name)) Runtime.Log.Error($"Store: '{name}' is unreadable ({why}); read as missing");
+    }
+
+    private T read<T>(string name, T @default, bool forceMain, Func<DataHash, string, T, T> get)
+    {
+        try
+        {
+            return get(chosen(forceMain), name, @default);
+        }
+        catch (InvalidCastException e)
+        {
+            unreadable(name, e.Message);
+            return @default;
+        }
+    }
+
+    /// <summary>The stored int, or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public int getInt(string name, int @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getInt(k, v));
     public int getInt(string name, bool forceMain = false) => getInt(name, 0, forceMain);
 
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public float getFloat(string name, float @default, bool forceMain = false) => chosen(forceMain).getFloat(name, @default);
+    /// <summary>The stored float, or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public float getFloat(string name, float @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getFloat(k, v));
     public float getFloat(string name, bool forceMain = false) => getFloat(name, 0f, forceMain);
 
-    /// <summary>The stored text (null for an empty value) or <paramref name="default"/>.</summary>
-    /// <exception cref="InvalidCastException">the key holds another kind of value</exception>
-    public string? getString(string name, string? @default, bool forceMain = false) => chosen(forceMain).getString(name, @default);
+    /// <summary>The stored text (null for an empty value), or <paramref name="default"/> when the key is missing or holds another kind.</summary>
+    public string? getString(string name, string? @default, bool forceMain = false) =>
+        read(name, @default, forceMain, static (d, k, v) => d.getString(k, v));
     public string? getString(string name, bool forceMain = false) => getString(name, "", forceMain);
 
     public bool hasKey(string name, bool forceMain = false) => chosen(forceMain).hasKey(name);
@@ -196,12 +244,17 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) data.save(writer);
             Runtime.Log.Info("Write: " + saveFile.path);
             saveFile.write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            if (saveFailing) Runtime.Log.Info("Save: saving works again");
+            saveFailing = false;
+            saveError = null;
             written?.Invoke();
         }
         catch (Exception e)
         {
             // The game goes on with its data in memory; the next save tries again.
             Runtime.Log.Error($"Save failed: {e.Message}");
+            saveFailing = true;
+            saveError = e.Message;
         }
     }
 

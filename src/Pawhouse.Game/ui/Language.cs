@@ -1,3 +1,4 @@
+using System.Text;
 using System.Xml;
 using Pawhouse.Engine;
 
@@ -81,7 +82,8 @@ public static class Language
 
     /// <summary>
     /// Fills <paramref name="table"/> from a language document: every child element of the root is one entry,
-    /// its first attribute's value the key and its inner text the translation; a later key replaces an earlier
+    /// its first attribute's value the key and its text content (text and CDATA as written, child tags dropped, no
+    /// HTML decoding) the translation; a later key replaces an earlier
     /// one. A document that breaks off keeps the entries read before the fault.
     /// </summary>
     public static void parse(string xml, Dictionary<string, string> table, ILog? log = null)
@@ -110,13 +112,16 @@ public static class Language
                     }
                     // Read the entry through a subtree: reading past its end tag would parse the next
                     // entry first, and a fault there would lose this one.
-                    string value;
+                    var value = new StringBuilder();
                     using (var entry = reader.ReadSubtree())
                     {
-                        entry.Read();
-                        value = entry.ReadInnerXml();
+                        // the entry's text content: its text and CDATA, child tags dropped, as the reader
+                        // decodes it (XML's own entities only)
+                        while (entry.Read())
+                            if (entry.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
+                                value.Append(entry.Value);
                     }
-                    if (key != null) table[key] = System.Net.WebUtility.HtmlDecode(value);
+                    if (key != null) table[key] = value.ToString();
                     reader.Read();
                     continue;
                 }

@@ -44,7 +44,8 @@ public class CatchUpSceneTests : IDisposable
     [Fact]
     public void ordinary_frames_simulate_their_own_length()
     {
-        runner.Step(2);
+        // the clock runs once the house loaded with the scene has started
+        runner.Step(5);
         slices.Clear();
         runner.Step(60);
         Assert.Equal(60, slices.Count);

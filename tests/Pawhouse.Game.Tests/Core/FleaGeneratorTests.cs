@@ -56,6 +56,32 @@ public class FleaGeneratorTests : IDisposable
         Assert.Empty(world.game.fleas);
     }
 
+    [Theory]
+    [InlineData(0, 2, 5, 5)] // no cap: every attempt makes a flea
+    [InlineData(1, 2, 5, 2)] // one per pet
+    [InlineData(2, 1, 5, 2)]
+    public void live_fleas_are_capped_per_pet(int perPet, int pets, int attempts, int made)
+    {
+        world.game.maxFleasPerPet = perPet;
+        world.roster.pets = pets;
+        world.roster.positions.Add(Vector3.Zero);
+        tiles((5, 5), (6, 6), (7, 7));
+        for (var k = 0; k < attempts; k++) world.game.tryCreateFlea();
+        Assert.Equal(made, world.game.fleas.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 15f, 100f)]  // the flea's fixed reward
+    [InlineData(1f, 15f, 15f)]   // a minute of the average pet's income
+    [InlineData(2f, 7.4f, 15f)]  // rounded
+    [InlineData(1f, 0f, 3f)]     // never below the smallest drop
+    public void a_squashed_flea_pays_minutes_of_the_average_pets_income(float minutes, float income, float reward)
+    {
+        world.game.fleaRewardMinutes = minutes;
+        world.roster.income = income;
+        Assert.Equal(reward, world.game.fleaReward());
+    }
+
     [Fact]
     public void the_generator_tries_after_a_random_wait_between_its_two_bounds()
     {

@@ -33,6 +33,9 @@ public sealed class GameRef
     public bool offline { get => d.offline; set => d.offline = value; }
     public float energyGenRatio { get => d.energyGenRatio; set => d.energyGenRatio = value; }
     public int pooLimit { get => d.pooLimit; set => d.pooLimit = value; }
+    public int maxFleasPerPet { get => d.maxFleasPerPet; set => d.maxFleasPerPet = value; }
+    public float fleaRewardMinutes { get => d.fleaRewardMinutes; set => d.fleaRewardMinutes = value; }
+    public float fleaReward() => d.fleaReward();
     public DateTime lastTime { get => d.lastTime; set => d.lastTime = value; }
     public Template? fleaBase { get => d.fleaBase; set => d.fleaBase = value; }
     public Template[] pooBase { get => d.pooBase; set => d.pooBase = value; }

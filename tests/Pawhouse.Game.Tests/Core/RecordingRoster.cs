@@ -16,4 +16,6 @@ public sealed class RecordingRoster : Component, IPetRoster
     public int petCount => pets;
     public bool anyPetActive => active;
     public IEnumerable<Vector3> petPositions => positions;
+    public float income;
+    public float averageIncome => income;
 }

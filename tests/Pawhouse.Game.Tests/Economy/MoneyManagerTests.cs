@@ -136,14 +136,21 @@ public class MoneyManagerTests
     }
 
     [Theory]
-    [InlineData("en", 1234567, "1.23M")]
-    [InlineData("de", 9999, "9.999")]
-    [InlineData("de", 1234567, "1,23M")]
-    [InlineData("es", 12500, "12,5K")]
-    [InlineData("xx", 9999, "9,999")]
-    public void the_hud_uses_the_separators_of_the_device_language(string language, int num, string text)
+    [InlineData("en", null, 1234567, "1.23M")]
+    [InlineData("de", null, 9999, "9.999")]
+    [InlineData("de", null, 1234567, "1,23M")]
+    [InlineData("es", null, 12500, "12,5K")]
+    [InlineData("xx", null, 9999, "9,999")]
+    // the texts of an Italian device are English, and so are its separators
+    [InlineData("it", null, 9999, "9,999")]
+    // the "language" setting picks the texts and the separators alike
+    [InlineData("en", "de", 9999, "9.999")]
+    [InlineData("de", "en", 12500, "12.5K")]
+    [InlineData("fr", "es", 12500, "12,5K")]
+    public void the_hud_uses_the_separators_of_the_language_the_player_sees(string device, string? setting, int num, string text)
     {
-        using var world = new EconomyWorld(_ => { }, content: "", deviceLanguage: language);
+        using var world = new EconomyWorld(_ => { }, content: "", deviceLanguage: device);
+        if (setting != null) world.runner.Platform.Settings.SetString(Language.settingKey, setting);
         Assert.Equal(text, MoneyManager.formatHUD(num));
     }
 

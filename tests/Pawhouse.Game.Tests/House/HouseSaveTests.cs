@@ -64,7 +64,8 @@ public class HouseSaveTests
         }
     }
 
-    private static HouseWorld small(string? folder = null) => new(HouseWorld.small(lines: 4, cols: 4), storageFolder: folder, emptyContent: true,
+    private static HouseWorld small(string? folder = null, DateTime? startAt = null) => new(HouseWorld.small(lines: 4, cols: 4), storageFolder: folder, emptyContent: true,
+        startAt: startAt,
         setup: r =>
         {
             HouseWorld.piece(r, "Box", 1, 1, new[] { "1" });
@@ -135,7 +136,8 @@ public class HouseSaveTests
                 end = w.house.upgradeTimeEnd;
                 w.store.forceSave();
             }
-            using var again = small(folder);
+            // opened again a minute later (an earlier clock would bring the build's start back to it)
+            using var again = small(folder, HouseWorld.start.AddMinutes(1));
             Assert.True(again.house.isUpgrading(0, 1));
             Assert.Equal(end, again.house.upgradeTimeEnd);
             Assert.False(again.house.hasRoom(0, 1));

@@ -33,7 +33,7 @@ public sealed class HouseWorld : IDisposable
 
     /// <param name="emptyContent">Use an empty content folder: only the templates the test registers exist.</param>
     public HouseWorld(Action<Scene>? build = null, string? storageFolder = null, bool withGame = true, Action<Runtime>? setup = null,
-        bool emptyContent = false)
+        bool emptyContent = false, DateTime? startAt = null)
     {
         if (emptyContent)
         {
@@ -41,7 +41,7 @@ public sealed class HouseWorld : IDisposable
             Directory.CreateDirectory(contentFolder);
         }
         runner = new SceneRunner(contentFolder, assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly, typeof(HouseWorld).Assembly },
-            start: start, storageFolder: storageFolder) { FrameTime = 0.05 };
+            start: startAt ?? start, storageFolder: storageFolder) { FrameTime = 0.05 };
         setup?.Invoke(runner.Runtime);
         this.build = build ?? contentHouse;
         runner.Runtime.RegisterScene("Game", scene =>

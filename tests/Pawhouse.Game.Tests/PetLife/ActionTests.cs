@@ -273,4 +273,28 @@ public class ActionTests : IDisposable
         Assert.True(k.isRecharging());
         Assert.Null(bath.hold);
     }
+
+    [Fact]
+    public void a_skill_tints_its_effect_with_the_skills_colour_and_the_effect_fades_out_after_the_skill()
+    {
+        var pet = quietPet();
+        pet.set(PetStatusType.Energy, 0.1f);
+        var k = pet.getSkill(PetSkillType.Hibernate)!;
+        k.level = 0;
+        pet.useSkill(PetSkillType.Hibernate);
+        w.frames(2);
+
+        var effect = pet.GameObject.GetComponentsInChildren<Effect>().Single(e => e.GameObject.Name.StartsWith("SkillEffect", StringComparison.Ordinal));
+        Assert.NotEmpty(effect.particleSystems);
+        Assert.All(effect.particleSystems, s => Assert.Equal(k.info.effecColor, s.startColor));
+        w.seconds(0.5);
+        Assert.Contains(effect.particleSystems, s => s.ParticleCount > 0);
+
+        w.until(() => pet.skillUsed == null, 120, "the skill ends");
+        w.frames();
+        // the motes still alive fade out first; then the effect removes itself
+        Assert.False(effect.IsDestroyed);
+        Assert.All(effect.particleSystems, s => Assert.False(s.IsEmitting));
+        w.until(() => effect.IsDestroyed, 5, "the effect goes once its last motes are gone");
+    }
 }

@@ -27,7 +27,8 @@ public class LifeBalanceTests : IDisposable
         w.runner.Jump(away);
         Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(w.runner.StorageFolder);
         w.runner.Load("Game");
-        w.frames(3);
+        // the house, the roster and its pets start, then the clock catches the absence up
+        w.frames(6);
         return w.roster.pets.Single(p => p.uid == uid);
     }
 

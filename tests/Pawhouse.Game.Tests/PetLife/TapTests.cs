@@ -110,4 +110,48 @@ public class TapTests : IDisposable
         Assert.Null(PetsManager.instance!.actual);
         Assert.False(screen.petView.ActiveSelf);
     }
+
+    [Fact]
+    public void a_pet_dragged_by_the_pointer_lands_on_the_floor_under_the_pointer()
+    {
+        var pet = unselectedPet();
+        // the new pet's naming screen is answered already (the pet has its name)
+        PetScreen.instance?.hideAll();
+        // near the back of the room: the HUD's bottom bar covers the front of the picture
+        LifeWorld.place(pet, 3f, 1.5f);
+        w.frames();
+        var camera = Camera.MainOf(w.runtime)!;
+        var input = w.runtime.Input;
+        Vector2 screenOf(Vector3 world) => camera.PictureToScreen(Projection.WorldToPicture(world));
+
+        // press on the lower part of the pet's picture (its label hangs over the upper part), drag in small
+        // steps to a floor point, let go
+        var (min, size) = pet.GameObject.GetComponentsInChildren<SpriteRenderer>()
+            .Select(r => r.Bounds).OrderByDescending(b => b.size.X * b.size.Y).First();
+        var from = camera.PictureToScreen(min + new Vector2(size.X / 2, size.Y / 5));
+        var target = new Vector3(7.5f, 0f, 2.5f);
+        var to = screenOf(target);
+        input.PointerPosition = from;
+        input.PointerPressed = true;
+        input.PointerWentDown = true;
+        w.frames();
+        for (var k = 1; k <= 20; k++)
+        {
+            input.PointerPosition = Vector2.Lerp(from, to, k / 20f);
+            w.frames();
+        }
+        Assert.True(pet.isHold, $"the drag picked the pet up (the pointer was over {UISystem.Of(w.runtime).Raycast(from)?.GameObject.Name ?? "no UI"})");
+        w.seconds(1);
+        // held in the air straight above the point under the pointer
+        Assert.Equal(target.X, pet.bodyPosition.X, 1);
+        Assert.Equal(target.Z, pet.bodyPosition.Z, 1);
+        input.PointerPressed = false;
+        input.PointerWentUp = true;
+        w.frames();
+
+        Assert.False(pet.isHold);
+        var landed = pet.agentPosition;
+        Assert.True(Vector2.Distance(new Vector2(landed.X, landed.Z), new Vector2(target.X, target.Z)) < 0.3f,
+            $"landed at {landed}, the pointer is over {target}");
+    }
 }

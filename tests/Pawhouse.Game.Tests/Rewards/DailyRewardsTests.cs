@@ -149,13 +149,26 @@ public class DailyRewardsTests
     }
 
     [Fact]
-    public void before_the_first_day_nothing_is_claimable_and_nothing_lost()
+    public void a_first_day_later_than_the_clock_starts_today_and_nothing_is_lost()
     {
         using var g = new RewardsGame(firstDay);
         g.reopen(firstDay.AddDays(-3));
-        Assert.True(g.calendar.currentDay < 1);
+        Assert.Equal(1, g.calendar.currentDay);
         Assert.All(states(g), s => Assert.Equal(claimState.NOTCLAIMED, s));
-        Assert.False(g.calendar.isClaimable);
+        Assert.Contains(g.logLines, l => l.StartsWith("Clock: the calendar's first day", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void a_calendar_first_played_a_century_ahead_is_not_frozen_when_the_clock_is_put_right()
+    {
+        using var g = new RewardsGame(firstDay.AddYears(100));
+        claimAndClose(g);
+        g.reopen(firstDay);
+        Assert.Equal(1, g.calendar.currentDay);
+        Assert.False(g.calendar.isClaimable); // day 1 was claimed: nothing twice
+        g.reopen(firstDay.AddDays(1));
+        Assert.Equal(2, g.calendar.currentDay);
+        Assert.True(g.calendar.isClaimable);
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public sealed class RewardsGame : IDisposable
         // the show house furnishes an empty house only, so a reopened one is left as saved
         if (showHouse) GameWorld.part("GameDemo", "DemoHouse")(r.Runtime.ActiveScene);
         r.Step(3);
+        // the clock runs once the objects loaded with the scene have started
+        var game = (Pawhouse.Game)GameRef.instance!.component;
+        for (var k = 0; k < Pawhouse.Game.maxStartWait && !game.clockRunning; k++) r.Step();
         return r;
     }
 

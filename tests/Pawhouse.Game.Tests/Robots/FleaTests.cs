@@ -48,10 +48,13 @@ public class FleaTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.0f, PetStatusType.Food)]
-    [InlineData(0.5f, PetStatusType.Energy)]
-    [InlineData(0.99f, PetStatusType.Social)]
-    public void the_bitten_need_is_drawn_among_those_above_a_quarter_other_than_health(float draw, PetStatusType bitten)
+    [InlineData(0.0f, PetStatusType.Food, 1f, 0f)]
+    [InlineData(0.5f, PetStatusType.Energy, 1f, 0f)]
+    [InlineData(0.99f, PetStatusType.Social, 1f, 0f)]
+    // a smaller bite takes its amount, and never more than the need holds
+    [InlineData(0.0f, PetStatusType.Food, 0.2f, 0.7f)]
+    [InlineData(0.5f, PetStatusType.Energy, 0.3f, 0f)]
+    public void the_bitten_need_is_drawn_among_those_above_a_quarter_other_than_health(float draw, PetStatusType bitten, float bite, float left)
     {
         var pet = world.pet(5, 5);
         var start = new Dictionary<PetStatusType, float>
@@ -61,12 +64,12 @@ public class FleaTests : IDisposable
             [PetStatusType.Social] = 0.6f,
         };
         foreach (var s in pet.status) s.value = start[s.type];
-        var flea = world.flea(5.3f, 5);
+        var flea = world.flea(5.3f, 5, bite);
         world.runtime.Random = new ScriptedRandom(draw);
         world.frames();
 
         Assert.True(gone(flea) || flea.IsDestroyed);
-        var expected = start.ToDictionary(kv => kv.Key, kv => kv.Key == bitten ? 0f : MathF.Round(kv.Value, 3));
+        var expected = start.ToDictionary(kv => kv.Key, kv => kv.Key == bitten ? left : MathF.Round(kv.Value, 3));
         Assert.Equal(expected, values(pet));
     }
 

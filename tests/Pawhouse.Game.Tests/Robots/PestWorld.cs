@@ -99,7 +99,13 @@ public sealed class PestWorld : IDisposable
     public static Dictionary<PetStatusType, float> levels(Pet pet) =>
         pet.status.ToDictionary(s => s.type, s => MathF.Round(s._value, 3));
 
-    public Flea flea(float x, float z) => game.createFlea(new Vector3(x, 0, z));
+    /// <summary>A flea of the shipped template at (x, 0, z); its bite takes <paramref name="bite"/> of a need (1, the class's own, wipes it out).</summary>
+    public Flea flea(float x, float z, float bite = 1f)
+    {
+        var f = game.createFlea(new Vector3(x, 0, z));
+        f.biteAmount = bite;
+        return f;
+    }
 
     public void frames(int n = 1) => runner.Step(n);
 

@@ -62,6 +62,29 @@ public class DataHashFuzzTests
     }
 
     [Fact]
+    public void a_record_of_more_distinct_keys_than_any_house_holds_is_read_up_to_the_limit_and_reported_incomplete()
+    {
+        // generated here: a million small entries, about 14 MB
+        var n = DataHash.maxEntries + 5;
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(n);
+            for (var i = 0; i < n; i++)
+            {
+                w.Write("k" + i.ToString("D7", System.Globalization.CultureInfo.InvariantCulture));
+                w.Write((byte)0);
+                w.Write(i);
+            }
+        }
+        var map = DataHash.load(stream.ToArray(), out var complete);
+        Assert.False(complete);
+        Assert.Equal(DataHash.maxEntries, map.count);
+        Assert.Equal(DataHash.maxEntries - 1, map.getInt("k" + (DataHash.maxEntries - 1).ToString("D7", System.Globalization.CultureInfo.InvariantCulture), -1));
+        Assert.False(map.hasKey("k" + DataHash.maxEntries.ToString("D7", System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
     public void valid_random_records_read_back_exactly()
     {
         var random = new Random(7);

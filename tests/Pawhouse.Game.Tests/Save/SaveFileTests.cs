@@ -64,6 +64,8 @@ public class SaveFileTests : IDisposable
                 { "a key that is not UTF-8", badKey, Array.Empty<string>() },
                 { "a negative byte length", DataHashTests.Hex("02000000 01 61 00 01000000 01 62 04 FEFFFFFF"), new[] { "a" } },
                 { "empty", Array.Empty<byte>(), Array.Empty<string>() },
+                { "4 KiB of zeros", new byte[4096], Array.Empty<string>() },
+                { "a negative entry count", DataHashTests.Hex("FEFFFFFF 01 61 00 01000000"), Array.Empty<string>() },
             };
         }
     }
@@ -86,10 +88,18 @@ public class SaveFileTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal(folder + "/data.dat.damaged-20260105-090000", aside);
 
-        // The next save does not turn the damaged file, or nothing, into the backup.
-        fresh.write(Record("next"));
-        Assert.Equal(Record("next"), File.ReadAllBytes(dat));
-        Assert.Equal(Record("old"), File.ReadAllBytes(bak));
+        Assert.Equal(LoadTrouble.BackupLoaded, fresh.trouble);
+        Assert.Equal(aside, fresh.keptAs);
+
+        // The following saves never turn the damaged file, or nothing, into the backup.
+        var previous = Record("old");
+        for (var i = 0; i < 3; i++)
+        {
+            fresh.write(Record("next" + i));
+            Assert.Equal(Record("next" + i), File.ReadAllBytes(dat));
+            Assert.Equal(previous, File.ReadAllBytes(bak));
+            previous = Record("next" + i);
+        }
         Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
@@ -98,9 +108,11 @@ public class SaveFileTests : IDisposable
     public void without_a_backup_a_damaged_file_gives_what_could_be_read(string damage, byte[] bytes, string[] readable)
     {
         File.WriteAllBytes(dat, bytes);
-        var map = File_().read();
+        var file = File_();
+        var map = file.read();
         Assert.True(readable.SequenceEqual(map.data.Keys.Order()), damage);
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Damaged())));
+        Assert.Equal(LoadTrouble.Unreadable, file.trouble);
     }
 
     [Fact]
@@ -140,7 +152,9 @@ public class SaveFileTests : IDisposable
     [Fact]
     public void a_missing_data_file_falls_back_to_the_backup_and_no_files_is_a_new_game()
     {
-        Assert.Empty(File_().read().data);
+        var first = File_();
+        Assert.Empty(first.read().data);
+        Assert.Equal(LoadTrouble.None, first.trouble);
         File.WriteAllBytes(bak, Record("old"));
         AssertHolds(Record("old"), File_().read());
         Assert.Empty(Damaged());

@@ -157,12 +157,14 @@ public class SaveLoadTests
     }
 
     [Fact]
-    public void a_date_key_holding_no_number_fails_the_read()
+    public void a_date_key_holding_no_number_reads_as_the_default_and_keeps_the_stored_text()
     {
         using var world = new SaveWorld(SaveWorld.Keepers("Keeper"));
         world.frames();
         world.keeper().set("When", "soon");
-        Assert.Throws<FormatException>(() => world.keeper().getDate("When", DateTime.MinValue));
+        var fallback = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Local);
+        Assert.Equal(fallback, world.keeper().getDate("When", fallback));
+        Assert.Equal("soon", world.store.getString("KeeperWhen", null));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class StaticStateTests
         ["ItemsManager.folders"] = "the fixed resource folders of the catalogue",
         ["Pet.strollDirections"] = "four fixed directions, never written",
         ["NativeFiles.available"] = "whether the operating system's file calls exist: a fact of the process",
+        ["SafeFiles.native"] = "whether the operating system's file calls exist: a fact of the process",
         ["MusicRecipes.a1Chords"] = "fixed chord names of a music part",
         ["MusicRecipes.b1Chords"] = "fixed chord names of a music part",
         ["MusicRecipes.c1Chords"] = "fixed chord names of a music part",

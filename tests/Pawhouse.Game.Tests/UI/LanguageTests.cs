@@ -42,6 +42,22 @@ public class LanguageTests : IDisposable
         Assert.Equal("no_such_key", Language.get("no_such_key"));
     }
 
+    [Theory]
+    [InlineData("<t k='a'><![CDATA[50% <off>]]></t>", "50% <off>")]
+    [InlineData("<t k='a'>Save <![CDATA[<b>]]>now</t>", "Save <b>now")]
+    [InlineData("<t k='a'>Tom &amp; Jerry</t>", "Tom & Jerry")]
+    [InlineData("<t k='a'>&amp;amp; stays &amp;lt;</t>", "&amp; stays &lt;")]
+    [InlineData("<t k='a'>no&amp;nbsp;html</t>", "no&nbsp;html")]
+    [InlineData("<t k='a'>a <i>big</i> deal</t>", "a big deal")]
+    [InlineData("<t k='a'>line&#10;two</t>", "line\ntwo")]
+    public void an_entry_is_its_text_content_as_the_xml_reader_gives_it(string entry, string text)
+    {
+        var table = new Dictionary<string, string>();
+        Language.parse("<language>" + entry + "<t k='b'>next</t></language>", table);
+        Assert.Equal(text, table["a"]);
+        Assert.Equal("next", table["b"]);
+    }
+
     [Fact]
     public void a_later_entry_with_the_same_key_wins()
     {

@@ -1,0 +1,79 @@
+using System.Reflection;
+using Pawhouse.Engine;
+
+namespace Pawhouse.GameTests.Content;
+
+/// <summary>
+/// In the shipped scenes every reference a screen's component needs (elements, templates, animations it
+/// drives) is set by the content, so no screen silently does less than it should.
+/// </summary>
+public class ScreenReferencesTests
+{
+    /// <summary>References a screen works without, or fills in itself while playing.</summary>
+    private static readonly HashSet<string> optional = new(StringComparer.Ordinal)
+    {
+        "BarView.mask",              // without a mask the bar sets its fill's width
+        "HPArrows.pet",              // the selected pet, set while playing
+        "HPArrows.healthBarAnim",    // the arrows show without the bar's own animation
+        "DropsAnim.targetAnim",      // the counter's pop as a drop lands; the drops fly without it
+        "PremiumShop.restoreButton", // built by the shop with its tiles
+        "PremiumShop.breakButton",
+        "UIObject.obj",              // the world object the element follows, given while playing
+        "UIObject.parent",           // remembered when the HUD layers move the element
+        "UIObject.limits",           // without limits the element follows its point anywhere on the screen
+        "FurnitureUI.f",             // the selected piece, while one is
+        "DailyRewardsScreen.timeLine", // a decoration over the tiles; the calendar works without it
+        "PetsUI.view",               // without one the pets' labels are made under the screen itself
+    };
+
+    public static IEnumerable<(Component owner, string field)> unset(Runtime runtime)
+    {
+        var game = typeof(Game).Assembly;
+        foreach (var root in runtime.ActiveScene.Roots.Concat(runtime.PersistentScene.Roots))
+        foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            var type = c.GetType();
+            // the screens on show (a hidden screen may build its elements when it first wakes)
+            if (type.Assembly != game || !c.GameObject.ActiveInHierarchy || c.GameObject.GetComponentInParent<Canvas>() == null) continue;
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (!isReference(f.FieldType) || f.IsInitOnly) continue;
+                if (f.GetValue(c) == null && !optional.Contains(f.DeclaringType!.Name + "." + f.Name)) yield return (c, f.Name);
+            }
+        }
+    }
+
+    private static bool isReference(Type t) =>
+        t == typeof(Transform) || t == typeof(GameObject) || t == typeof(Template) || typeof(Component).IsAssignableFrom(t);
+
+    [Theory]
+    [InlineData("Game")]
+    [InlineData("Demo")]
+    public void every_reference_of_a_shipped_screen_is_set(string scene)
+    {
+        using var runner = new SceneRunner(assemblies: new[] { typeof(Game).Assembly });
+        runner.Load(scene);
+        runner.Step(3);
+        var missing = unset(runner.Runtime).Select(u => $"{path(u.owner.GameObject)} {u.owner.GetType().Name}.{u.field}").Distinct().ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void a_gain_in_the_shipped_hud_flies_drops_into_its_counter()
+    {
+        using var runner = new SceneRunner(assemblies: new[] { typeof(Game).Assembly }) { FrameTime = 0.05 };
+        runner.Load("Game");
+        runner.Step(3);
+        var counter = runner.Runtime.FindObjectsOfType<MoneyUI>().Single(m => m.type == MoneyType.Coins);
+        var drops = Assert.IsType<DropsAnim>(counter.dropsAnim);
+
+        MoneyManager.instance!.add(MoneyType.Coins, 2500, new System.Numerics.Vector3(5f, 0f, 5f));
+        runner.Step(2);
+        Assert.Equal(MoneyUI.dropCount(2500), drops.n);
+        Assert.True(drops.k > 0, "a drop is made at once");
+        Assert.True(runner.RunUntil(() => drops.arrived == drops.n, 5), $"{drops.arrived} of {drops.n} drops reached the counter");
+    }
+
+    private static string path(GameObject go) =>
+        go.Transform.Parent is { } p ? path(p.GameObject) + "/" + go.Name : go.Name;
+}
