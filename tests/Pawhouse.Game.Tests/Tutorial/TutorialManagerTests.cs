@@ -169,17 +169,24 @@ public class TutorialManagerTests
     }
 
     [Theory]
-    [InlineData("no save", false, 0, false)]
-    [InlineData("save from before the tutorial", true, -1, true)]
-    [InlineData("save of an unfinished tutorial", true, 0, false)]
-    [InlineData("finished", true, 1, true)]
-    public void a_stored_game_decides_whether_the_tutorial_runs(string _, bool saved, int finished, bool expected)
+    [InlineData("no save", false)]
+    [InlineData("save from before the tutorial", true)]
+    [InlineData("save of an unfinished tutorial", false)]
+    [InlineData("finished", true)]
+    [InlineData("damaged save, nothing readable", true)]
+    public void a_stored_game_decides_whether_the_tutorial_runs(string kind, bool expected)
     {
-        var save = saved ? record(m =>
+        var save = kind switch
         {
-            m.set("GameLastTime", "1");
-            if (finished >= 0) m.set("TutorialFinished", finished);
-        }) : null;
+            "no save" => null,
+            "damaged save, nothing readable" => new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 1, 2, 3 },
+            _ => record(m =>
+            {
+                m.set("GameLastTime", "1");
+                if (kind == "finished") m.set("TutorialFinished", 1);
+                if (kind == "save of an unfinished tutorial") m.set("TutorialFinished", 0);
+            }),
+        };
         using var w = new TutorialWorld(new[] { step("A", wait: "GoA") }, save: save);
         w.settle();
         Assert.Equal(expected, w.tutorial.finished);
