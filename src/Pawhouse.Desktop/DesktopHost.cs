@@ -39,6 +39,8 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
+    private Pawhouse.PlayerPreferences preferences = null!;
+    private LinuxNotifications? notifications;
 
     private PlayScript? script;
     private ShiftedWallClock wallClock = null!;
@@ -95,10 +97,11 @@ public sealed class DesktopHost : XnaGame
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
+        var platform = new DesktopPlatform(options.StorageFolder, AppInfo.Version, log);
         OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
         if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
+        preferences = new Pawhouse.PlayerPreferences(new Pawhouse.PreferencesFile(platform.StorageFolder, log));
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
@@ -109,7 +112,18 @@ public sealed class DesktopHost : XnaGame
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
         houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService(preferences);
+        preferences.apply(runtime);
+        // --fullscreen is for this run only; the kept choice is the player's
+        if (options.Fullscreen && !preferences.fullscreen) preferences.preview(runtime, p => p.fullscreen = true);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        if (OperatingSystem.IsLinux())
+        {
+            var wall = wallClock;
+            notifications = new LinuxNotifications(null, log, platform.StorageFolder, LinuxNotifications.currentCommand(),
+                () => new DateTimeOffset(wall.Now), NotifyCommand.IconPath);
+            runtime.SetService<Pawhouse.ILocalNotifications>(notifications);
+        }
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
@@ -177,7 +191,10 @@ public sealed class DesktopHost : XnaGame
         var frame = updates++;
         var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         var keys = inputScript.Apply(realKeys, frame);
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+            preferences.change(runtime, p => p.fullscreen = !graphics.IsFullScreen);
+        // F11 and the settings screen's switch are one setting
+        if (preferences.fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         var mouse = inputScript.Apply(realMouse, frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -338,6 +355,7 @@ public sealed class DesktopHost : XnaGame
         {
             renderer?.Dispose();
             houseAds?.Dispose();
+            notifications?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }
