@@ -127,7 +127,9 @@ public sealed class DesktopHost : XnaGame
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
-        Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
+        // every sound and both music tracks are synthesised on worker threads; the first frames do not wait
+        Pawhouse.SoundBank.warmUpInBackground().ContinueWith(t => log.Error("Sounds: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
         renderer = new SceneRenderer(GraphicsDevice, runtime.Resources.ContentRoot, log);
         renderer.AttachTextMeasurer(runtime);
         Activated += (_, _) => runtime.ApplicationPause(false);
@@ -226,6 +228,18 @@ public sealed class DesktopHost : XnaGame
         updateSeconds += frameClock.Seconds - updateStart;
     }
 
+    private bool firstFrameLogged;
+    private int savesSeen;
+
+    /// <summary>True when the store began a save since the last frame (its frames are reported apart).</summary>
+    private bool SaveBegan()
+    {
+        var n = Pawhouse.SecurePrefs.instance?.savesBegun ?? savesSeen;
+        var began = n != savesSeen;
+        savesSeen = n;
+        return began;
+    }
+
     private bool LastFrame => options.Frames is int n && framesDrawn == n;
 
     protected override void Draw(GameTime gameTime)
@@ -248,8 +262,13 @@ public sealed class DesktopHost : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds);
+        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds, renderer.LastQuads, SaveBegan());
         frameStart = double.NaN;
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {frameClock.Seconds:0.000} s"));
+        }
         if (LastFrame)
         {
             log.Info($"Ran {framesDrawn} frames; exiting");
@@ -263,7 +282,10 @@ public sealed class DesktopHost : XnaGame
         if (summaryLogged || stats.Frames == 0) return;
         summaryLogged = true;
         log.Info(stats.Summary());
+        log.Info(stats.SaveSummary());
         log.Info(renderer.AtlasSummary());
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MiB"));
     }
 
     private void SaveScreenshot(string path)

@@ -48,8 +48,19 @@ public sealed class DataHash
 
     public int count => data.Count;
 
-    public void set(string key, int value) => data[key] = value;
-    public void set(string key, float value) => data[key] = value;
+    // A value equal to the stored one is left as it is: a save writes every key again, most unchanged, and
+    // boxing each anew was most of what a save allocated in the frame.
+    public void set(string key, int value)
+    {
+        if (data.TryGetValue(key, out var old) && old is int o && o == value) return;
+        data[key] = value;
+    }
+
+    public void set(string key, float value)
+    {
+        if (data.TryGetValue(key, out var old) && old is float o && BitConverter.SingleToInt32Bits(o) == BitConverter.SingleToInt32Bits(value)) return;
+        data[key] = value;
+    }
     /// <summary>Null stores the empty value.</summary>
     public void set(string key, string? value) => data[key] = value;
     public void set(string key, long value) => data[key] = value;
