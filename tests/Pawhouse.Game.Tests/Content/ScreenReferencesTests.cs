@@ -26,8 +26,8 @@ public class ScreenReferencesTests
         "PetsUI.view",               // without one the pets' labels are made under the screen itself
         "PetStatusView.pet",         // without one the need shows the selected pet
         "PetStatusView.bar",         // the pet's label badge shows only the icon of its most urgent need
-        "PetStatusView.lockedView",  // the label badge and the health row are never locked by the tutorial
-        "PetStatusView.image",       // the health row is the arrows' own bar, which carries no icon
+        "PetStatusView.lockedView",  // the label badge shows no lock; no tutorial step locks health, the row's arrows show its course
+        "PetStatusView.image",       // the health row's heart is drawn by the content itself, not swapped per need
         "PetView.personalityBaseItem",            // the built-in panel makes its chips itself (makeItem)
         "PetPersonalityView.personalityBaseItem", // the built-in screen makes its reels itself (makeReel)
         "PetPersonalityView.pet",    // the pet the screen opens for, given by the pet screen
