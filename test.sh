@@ -23,7 +23,7 @@ if [ -z "${PAWHOUSE_TEST_POSTGRES:-}" ]; then
     echo "PostgreSQL could not be started: the server's PostgreSQL tests will fail" >&2
   fi
 fi
-for project in tests/Pawhouse.Engine.Tests tests/Pawhouse.Game.Tests tests/Pawhouse.Desktop.Tests tests/Pawhouse.Server.Tests; do
+for project in tests/Pawhouse.Engine.Tests tests/Pawhouse.Game.Tests tests/Pawhouse.Online.Tests tests/Pawhouse.Desktop.Tests tests/Pawhouse.Server.Tests; do
   echo "== $project"
   dotnet test "$project" -c Release --no-build -nologo --logger "console;verbosity=minimal" | tee "$log" || status=1
   line=$(grep -E 'Passed!|Failed!' "$log" | tail -n 1 || true)

@@ -7,12 +7,13 @@ namespace Pawhouse.Desktop;
 /// --demo (the furnished show house, in a data folder of its own), --ad-failures P (the share of house ads
 /// that fail to load, 0 to 1, 0.1 by default), --window WxH (the window's first size), --input INPUT@FRAME,...
 /// (key presses, pointer moves and wheel notches played through the keyboard and mouse path at those frames)
-/// and --layout FILE (the laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the
-/// last frame), --play FILE (plays the steps of a script, see <see cref="PlayScript"/>).
+/// --layout FILE (the laid-out HUD, the first room and the pets' sizes on screen, written as JSON with the
+/// last frame), --play FILE (plays the steps of a script, see <see cref="PlayScript"/>) and --server URL (the
+/// Pawhouse server; else PAWHOUSE_SERVER, else http://127.0.0.1:5280).
 /// </summary>
 public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, string? Screenshot, bool Fullscreen, string? Scene,
     bool Demo = false, double AdFailures = 0.1, (int width, int height)? Window = null, string? Input = null, string? Layout = null,
-    string? Play = null)
+    string? Play = null, string? Server = null)
 {
     /// <summary>The seed of a demo started without --seed, so two demo runs start alike.</summary>
     public const ulong DemoSeed = 1;
@@ -24,7 +25,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
         int? frames = null;
         bool fullscreen = false, demo = false;
         (int, int)? window = null;
-        string? input = null, layout = null;
+        string? input = null, layout = null, server = null;
         var adFailures = 0.1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -50,6 +51,10 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                     InputScript.Parse(input);
                     break;
                 case "--layout": layout = Next("--layout"); break;
+                case "--server":
+                    server = Next("--server");
+                    Pawhouse.BackendClient.resolveAddress(server, null);
+                    break;
                 case "--play": play = Next("--play"); break;
                 case "--ad-failures":
                     adFailures = double.TryParse(Next("--ad-failures"), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 1
@@ -60,7 +65,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}");
             }
         }
-        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures, window, input, layout, play);
+        return new CommandLine(dataDir, seed, frames, screenshot, fullscreen, scene, demo, adFailures, window, input, layout, play, server);
     }
 
     private static (int, int) ParseSize(string text)
@@ -76,7 +81,7 @@ public sealed record CommandLine(string? DataDir, ulong? Seed, int? Frames, stri
 
     public const string Usage =
         "Usage: Pawhouse [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE] [--fullscreen] [--scene NAME] [--demo] [--ad-failures P]"
-        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE] [--play FILE]";
+        + " [--window WxH] [--input INPUT@FRAME,...] [--layout FILE] [--play FILE] [--server URL]";
 
     /// <summary>The storage folder of this run: --data-dir, else the demo's own folder or the player's.</summary>
     public string StorageFolder => DataDir ?? (Demo ? DemoFolder.DefaultPath() : DefaultDataDir());

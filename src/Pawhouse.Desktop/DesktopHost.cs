@@ -39,6 +39,9 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The smallest window the HUD is laid out for.</summary>
     public const int MinWidth = 800, MinHeight = 600;
     private HouseAdProvider? houseAds;
+    private Pawhouse.BackendClient? backend;
+    private Pawhouse.PlayerPreferences preferences = null!;
+    private LinuxNotifications? notifications;
 
     private PlayScript? script;
     private ShiftedWallClock wallClock = null!;
@@ -72,6 +75,12 @@ public sealed class DesktopHost : XnaGame
     /// <summary>Input read instead of the devices' (tests play the game through it); the window counts as focused then.</summary>
     public Func<(KeyboardState keys, MouseState mouse)>? InputOverride { get; set; }
 
+    /// <summary>Types text as the window's text-input events do (tests type into the game through it).</summary>
+    public void TypeText(string text)
+    {
+        foreach (var c in text) DesktopInput.OnText(runtime.Input, c);
+    }
+
     /// <summary>A PNG path: the next frame drawn is saved there, then this is cleared.</summary>
     public string? ScreenshotRequest { get; set; }
     public Runtime Runtime => runtime;
@@ -95,10 +104,11 @@ public sealed class DesktopHost : XnaGame
             log.Info($"Window: no minimum size from the windowing system; smaller windows are grown back to {MinWidth}x{MinHeight}");
         if (options.Fullscreen) FitBackBufferToDisplay();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
-        var platform = new FolderPlatform(options.StorageFolder, AppInfo.Version);
+        var platform = new DesktopPlatform(options.StorageFolder, AppInfo.Version, log);
         OpenLogFile(Path.Combine(platform.StorageFolder, "log.txt"));
         if (folderLock?.Warning is { } lockWarning) log.Error("Lock: " + lockWarning);
         log.Info($"Pawhouse {AppInfo.Version} starting; storage: {platform.StorageFolder}");
+        preferences = new Pawhouse.PlayerPreferences(new Pawhouse.PreferencesFile(platform.StorageFolder, log));
         runtime = new Runtime(new RuntimeOptions
         {
             FrameClock = frameClock,
@@ -109,11 +119,29 @@ public sealed class DesktopHost : XnaGame
             ComponentAssemblies = new[] { typeof(Pawhouse.StartupScreen).Assembly },
         });
         houseAds = new HouseAdProvider(runtime, options.AdFailures);
+        runtime.SetService(preferences);
+        preferences.apply(runtime);
+        // --fullscreen is for this run only; the kept choice is the player's
+        if (options.Fullscreen && !preferences.fullscreen) preferences.preview(runtime, p => p.fullscreen = true);
         runtime.SetService<Pawhouse.IAdProvider>(houseAds);
+        if (OperatingSystem.IsLinux())
+        {
+            var wall = wallClock;
+            notifications = new LinuxNotifications(null, log, platform.StorageFolder, LinuxNotifications.currentCommand(),
+                () => new DateTimeOffset(wall.Now), NotifyCommand.IconPath);
+            runtime.SetService<Pawhouse.ILocalNotifications>(notifications);
+        }
         runtime.SetService<Pawhouse.IPurchaseService>(new Pawhouse.SandboxStore(platform.StorageFolder, log));
+        var server = Pawhouse.BackendClient.resolveAddress(options.Server, Environment.GetEnvironmentVariable(Pawhouse.BackendClient.addressVariable));
+        backend = new Pawhouse.BackendClient(server, new Pawhouse.AccountFile(platform.StorageFolder));
+        runtime.SetService(backend);
+        runtime.SetService<Pawhouse.IRemoteConfigService>(new Pawhouse.ServerRemoteConfig(backend, () => runtime.Time.Now));
+        log.Info("Online: server " + server);
         AudioAvailable = AudioProbe.TryOpen(log);
         AudioSystem.UseBackend(runtime, AudioAvailable ? () => new MonoGameAudioBackend(log) : null);
-        Pawhouse.SoundBank.warmUp(); // synthesise every sound and both music tracks now (~0.1 s)
+        // every sound and both music tracks are synthesised on worker threads; the first frames do not wait
+        Pawhouse.SoundBank.warmUpInBackground().ContinueWith(t => log.Error("Sounds: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
         renderer = new SceneRenderer(GraphicsDevice, runtime.Resources.ContentRoot, log);
         renderer.AttachTextMeasurer(runtime);
         Activated += (_, _) => runtime.ApplicationPause(false);
@@ -177,7 +205,10 @@ public sealed class DesktopHost : XnaGame
         var frame = updates++;
         var (realKeys, realMouse) = InputOverride?.Invoke() ?? (Keyboard.GetState(), Mouse.GetState());
         var keys = inputScript.Apply(realKeys, frame);
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+            preferences.change(runtime, p => p.fullscreen = !graphics.IsFullScreen);
+        // F11 and the settings screen's switch are one setting
+        if (preferences.fullscreen != graphics.IsFullScreen) ToggleFullscreen();
         var mouse = inputScript.Apply(realMouse, frame);
         DesktopInput.Read(runtime.Input, keys, lastKeys, mouse, lastMouse, IsActive || InputOverride != null,
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -209,6 +240,18 @@ public sealed class DesktopHost : XnaGame
         updateSeconds += frameClock.Seconds - updateStart;
     }
 
+    private bool firstFrameLogged;
+    private int savesSeen;
+
+    /// <summary>True when the store began a save since the last frame (its frames are reported apart).</summary>
+    private bool SaveBegan()
+    {
+        var n = Pawhouse.SecurePrefs.instance?.savesBegun ?? savesSeen;
+        var began = n != savesSeen;
+        savesSeen = n;
+        return began;
+    }
+
     private bool LastFrame => options.Frames is int n && framesDrawn == n;
 
     protected override void Draw(GameTime gameTime)
@@ -231,8 +274,13 @@ public sealed class DesktopHost : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds);
+        if (!double.IsNaN(frameStart)) stats.Add(frameDrawCalls, frameClock.Seconds - frameStart, updateSeconds, renderer.LastQuads, SaveBegan());
         frameStart = double.NaN;
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {frameClock.Seconds:0.000} s"));
+        }
         if (LastFrame)
         {
             log.Info($"Ran {framesDrawn} frames; exiting");
@@ -246,7 +294,10 @@ public sealed class DesktopHost : XnaGame
         if (summaryLogged || stats.Frames == 0) return;
         summaryLogged = true;
         log.Info(stats.Summary());
+        log.Info(stats.SaveSummary());
         log.Info(renderer.AtlasSummary());
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory: {self.PeakWorkingSet64 / 1048576.0:0} MiB"));
     }
 
     private void SaveScreenshot(string path)
@@ -338,6 +389,8 @@ public sealed class DesktopHost : XnaGame
         {
             renderer?.Dispose();
             houseAds?.Dispose();
+            backend?.Dispose();
+            notifications?.Dispose();
             runtime?.Dispose();
             log.Dispose();
         }

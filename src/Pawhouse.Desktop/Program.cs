@@ -1,5 +1,8 @@
 using Pawhouse.Desktop;
 
+// a reminder the service manager starts while the game is closed: show it and exit, no window
+if (args.Length == 3 && args[0] == "--notify") return await NotifyCommand.Run(args[1], args[2]);
+
 CommandLine options;
 try
 {

@@ -33,7 +33,12 @@ public class FolderLockTests : IDisposable
             Assert.Null(new FileInfo(name).LinkTarget);
             Assert.True(File.Exists(name));
         }
-        using var again = FolderLock.TryAcquire(folder);
+        // Another test of this process may fork a child while the first lock is open; until that child execs
+        // it shares the lock, so the released lock can take a moment to become free again.
+        var again = FolderLock.TryAcquire(folder);
+        for (var until = Environment.TickCount64 + 5000; again == null && Environment.TickCount64 < until; again = FolderLock.TryAcquire(folder))
+            Thread.Sleep(20);
+        using var held = again;
         Assert.NotNull(again);
         Assert.Equal("someone's notes\n", File.ReadAllText(outside));
         if (before != "nothing") Assert.Single(Directory.GetFileSystemEntries(folder, FolderLock.FileName + ".moved-*"));

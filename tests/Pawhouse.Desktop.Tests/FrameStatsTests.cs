@@ -25,4 +25,18 @@ public class FrameStatsTests
         stats.Add(2, 0.008, 0.002);
         Assert.Equal("Draw calls: 2, median frame: 10.00 ms (updates 2.00 ms; Demo, 3 frames, most draw calls in a frame: 7)", stats.Summary());
     }
+
+    [Fact]
+    public void frames_in_which_a_save_began_are_reported_apart_with_their_median_and_slowest()
+    {
+        var stats = new FrameStats();
+        stats.Restart("Game");
+        stats.Add(1, 0.010, 0.001, quadCount: 600);
+        stats.Add(1, 0.016, 0.004, quadCount: 620, saved: true);
+        stats.Add(1, 0.011, 0.001, quadCount: 610);
+        stats.Add(1, 0.012, 0.002, quadCount: 610, saved: true);
+        Assert.Equal("Quads: 610 a frame; frames with a save: 2, median 14.00 ms (updates 3.00 ms), slowest 16.00 ms", stats.SaveSummary());
+        stats.Restart("Game");
+        Assert.Equal("Quads: 0 a frame; frames with a save: 0, median 0.00 ms (updates 0.00 ms), slowest 0.00 ms", stats.SaveSummary());
+    }
 }

@@ -10,7 +10,7 @@ namespace Pawhouse.Desktop;
 /// keyboard: the script supplies the frame's mouse and keyboard state (and typed characters) in their place.
 /// Steps: "wait N" (frames); "until PATH [N]" (until the UI object at PATH, "Root/Child/...", is shown, at
 /// most N frames); "click PATH" (pointer to the centre of that UI object, press, release); "tap NAME" (the
-/// picture of the world object NAME); "dismiss" (the OK of message boxes and pop-up cards while one is shown); "type TEXT"; "key [shift+|ctrl+]KEY"; "clipboard TEXT"; "clock SECONDS"
+/// picture of the world object NAME); "dismiss" (the OK of message boxes and pop-up cards, or the "later" of the side screens, while one is shown); "type TEXT"; "key [shift+|ctrl+]KEY"; "clipboard TEXT"; "clock SECONDS"
 /// (moves the device clock on); "adopt KIND [N]" (N named pets, as a reward gives them); "hack" (the developer switch); "screenshot FILE"; "log" (the selected pet,
 /// as a "Play:" line); "quit". A step that cannot be done logs "Play failed:" and ends the game with code 3.
 /// </summary>
@@ -241,6 +241,13 @@ public sealed class PlayScript
         foreach (var screen in new[] { RewardScreen.instance?.screen, TrophyScreen.instance?.screen, AwayScreen.instance?.screen })
             if (screen is { ActiveInHierarchy: true } && screen.Transform.Find("Card/OK") is { } card && card.GameObject.ActiveInHierarchy)
                 return card.GameObject.GetComponent<RectTransform>();
+        // the side screens: the news's OK, the promotion's and the rate request's "later"
+        var news = runtime.FindObjectOfType<NewsScreen>();
+        var promo = runtime.FindObjectOfType<PromoScreen>();
+        var rate = RateGameScreen.instance;
+        foreach (var button in new UIButton?[] { news is { isShown: true } ? news.okButton : null,
+                     promo is { isShown: true } ? promo.closeButton : null, rate is { isShown: true } ? rate.laterButton : null })
+            if (button is { GameObject.ActiveInHierarchy: true }) return button.GameObject.GetComponent<RectTransform>();
         return null;
     }
 

@@ -35,6 +35,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls made since <see cref="Begin"/>.</summary>
     public int Flushes { get; private set; }
 
+    /// <summary>Triangles drawn since <see cref="Begin"/> (two a quad).</summary>
+    public int Triangles { get; private set; }
+
     public void Begin()
     {
         if (begun) throw new InvalidOperationException("the batch has begun already");
@@ -43,6 +46,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         texture = null;
         Clip = null;
         Flushes = 0;
+        Triangles = 0;
     }
 
     public void End()
@@ -188,6 +192,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         // after the pass: applying the effect sets its own sampler
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, count / 3);
+        Triangles += count / 3;
         count = 0;
         Flushes++;
     }

@@ -21,7 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly QuadBatch batch;
     private readonly TextureAtlas atlas;
     private readonly TextureCache textures;
-    private readonly List<SpriteRenderer> visible = new();
+    private readonly record struct Drawn(SpriteRenderer renderer, System.Numerics.Vector3 position, int index);
+
+    private readonly List<Drawn> visible = new();
     private readonly List<ParticleSystem> effects = new();
     private readonly ILog log;
     private readonly UIRenderer ui;
@@ -40,6 +42,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public string ContentRoot { get; }
+
+    /// <summary>Quads (pairs of triangles) the last frame drew.</summary>
+    public int LastQuads { get; private set; }
     public TextureCache Textures => textures;
     public TextureAtlas Atlas => atlas;
     public SharedGlyphAtlas Glyphs { get; }
@@ -67,22 +72,36 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null) DrawSprites(runtime, camera);
         ui.Draw(batch, runtime);
         batch.End();
+        LastQuads = batch.Triangles / 2;
     }
 
     private void DrawSprites(Runtime runtime, Engine.Camera camera)
     {
         visible.Clear();
+        // pictures outside the camera are not drawn (a big house is mostly off screen)
         foreach (var r in runtime.AllComponents<SpriteRenderer>())
-            if (r.IsVisible) visible.Add(r);
-        // Stable sort: equal keys keep creation order.
-        var sorted = visible.OrderBy(r => r.sortingLayer).ThenBy(r => r.sortingOrder);
-        var k = camera.PixelsPerUnit;
-        foreach (var r in sorted)
         {
+            if (!r.IsVisible) continue;
+            var at = r.Transform.Position;
+            var pivot = r.sprite!.Pivot;
+            if (!camera.MaySee(new System.Numerics.Vector2(at.X, at.Y), r.DrawSize, new System.Numerics.Vector2(pivot.X, pivot.Y))) continue;
+            visible.Add(new Drawn(r, at, visible.Count));
+        }
+        // by layer, then order; equal keys keep creation order
+        visible.Sort(static (a, b) =>
+        {
+            var c = a.renderer.sortingLayer.CompareTo(b.renderer.sortingLayer);
+            if (c == 0) c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        });
+        var k = camera.PixelsPerUnit;
+        foreach (var d in visible)
+        {
+            var r = d.renderer;
             var sprite = r.sprite!;
             var tex = textures.Get(sprite);
             var size = r.DrawSize;
-            var pos = r.Transform.Position;
+            var pos = d.position;
             var screen = camera.PictureToScreen(new System.Numerics.Vector2(pos.X, pos.Y));
             var scale = new Vector2(size.X * k / sprite.Width, size.Y * k / sprite.Height);
             var origin = new Vector2(sprite.Pivot.X * sprite.Width, (1 - sprite.Pivot.Y) * sprite.Height);

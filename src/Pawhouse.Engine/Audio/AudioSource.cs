@@ -89,6 +89,8 @@ public class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         if (playing) Stop();
         clip ??= Audio.LoadClip(clipPath) ?? GameObject.GetComponent<IAudioClipSource>()?.audioClip;
+        // a sound still being synthesised is skipped, never waited for
+        if (clip == null && GameObject.GetComponent<IAudioClipSource>() is { clipPending: true }) return;
         if (clip == null || clip.FrameCount == 0)
         {
             Runtime.Log.Error($"{this}: no clip to play");

@@ -7,4 +7,7 @@ namespace Pawhouse.Engine;
 public interface IAudioClipSource
 {
     AudioClip? audioClip { get; }
+
+    /// <summary>True while the clip is still being made elsewhere: a play asked for then is skipped quietly.</summary>
+    bool clipPending => false;
 }

@@ -34,7 +34,6 @@ public sealed class PhysicsWorld : IDisposable
     private HashSet<(long, long)> triggerKeysNext = new();
     private readonly Dictionary<(long, long), (Collider a, Collider b)> triggerPairs = new();
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
-    private readonly List<ICollisionHandler> handlerScratch = new();
     private int queryMask;
     private bool queryTriggers;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -528,80 +527,102 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    private enum Event { Enter, Stay, Exit, TriggerEnter, TriggerStay, TriggerExit }
+
     private void DispatchEvents()
     {
         foreach (var (key, rec) in contactsNext)
         {
             bool entered = !contacts.ContainsKey(key);
             if (!entered && !rec.Awake) continue;
-            var onA = new Collision(rec.A, rec.B, -rec.ImpulseOnB, -rec.NormalAToB, rec.Point, rec.Count);
-            var onB = new Collision(rec.B, rec.A, rec.ImpulseOnB, rec.NormalAToB, rec.Point, rec.Count);
-            if (entered)
-            {
-                Deliver(rec.A, h => h.OnCollisionEnter(onA));
-                Deliver(rec.B, h => h.OnCollisionEnter(onB));
-            }
-            else
-            {
-                Deliver(rec.A, h => h.OnCollisionStay(onA));
-                Deliver(rec.B, h => h.OnCollisionStay(onB));
-            }
+            var ev = entered ? Event.Enter : Event.Stay;
+            DeliverContact(rec.A, rec.B, ev, -rec.ImpulseOnB, -rec.NormalAToB, rec.Point, rec.Count);
+            DeliverContact(rec.B, rec.A, ev, rec.ImpulseOnB, rec.NormalAToB, rec.Point, rec.Count);
         }
         foreach (var (key, rec) in contacts)
         {
             if (contactsNext.ContainsKey(key)) continue;
-            var onA = new Collision(rec.A, rec.B, Vector3.Zero, -rec.NormalAToB, rec.Point, 0);
-            var onB = new Collision(rec.B, rec.A, Vector3.Zero, rec.NormalAToB, rec.Point, 0);
-            Deliver(rec.A, h => h.OnCollisionExit(onA));
-            Deliver(rec.B, h => h.OnCollisionExit(onB));
+            DeliverContact(rec.A, rec.B, Event.Exit, Vector3.Zero, -rec.NormalAToB, rec.Point, 0);
+            DeliverContact(rec.B, rec.A, Event.Exit, Vector3.Zero, rec.NormalAToB, rec.Point, 0);
         }
         (contacts, contactsNext) = (contactsNext, contacts);
 
         foreach (var key in triggerKeysNext)
         {
             var (a, b) = triggerPairs[key];
-            if (triggerKeys.Contains(key))
-            {
-                Deliver(a, h => h.OnTriggerStay(b));
-                Deliver(b, h => h.OnTriggerStay(a));
-            }
-            else
-            {
-                Deliver(a, h => h.OnTriggerEnter(b));
-                Deliver(b, h => h.OnTriggerEnter(a));
-            }
+            var ev = triggerKeys.Contains(key) ? Event.TriggerStay : Event.TriggerEnter;
+            DeliverTrigger(a, b, ev);
+            DeliverTrigger(b, a, ev);
         }
         foreach (var key in triggerKeys)
         {
             if (triggerKeysNext.Contains(key)) continue;
             var (a, b) = triggerPairs[key];
-            Deliver(a, h => h.OnTriggerExit(b));
-            Deliver(b, h => h.OnTriggerExit(a));
+            DeliverTrigger(a, b, Event.TriggerExit);
+            DeliverTrigger(b, a, Event.TriggerExit);
             triggerPairs.Remove(key);
         }
         (triggerKeys, triggerKeysNext) = (triggerKeysNext, triggerKeys);
     }
 
-    private void Deliver(Collider c, Action<ICollisionHandler> call)
+    // Most contacts (pets on the floor, pieces against walls) have no handler: nothing is made for them.
+    private void DeliverContact(Collider to, Collider other, Event ev, Vector3 impulse, Vector3 normal, Vector3 point, int count)
     {
-        if (c.IsDestroyed) return;
-        handlerScratch.Clear();
-        Collect(c.GameObject);
-        var rbObject = c.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != c.GameObject) Collect(rbObject);
-        if (handlerScratch.Count == 0) return;
-        var handlers = handlerScratch.ToArray();
+        var handlers = Handlers(to);
+        if (handlers == null) return;
+        var collision = new Collision(to, other, impulse, normal, point, count);
         foreach (var h in handlers)
         {
             if (h is Component comp && !comp.IsActiveAndEnabled) continue;
-            try { call(h); }
+            try
+            {
+                if (ev == Event.Enter) h.OnCollisionEnter(collision);
+                else if (ev == Event.Stay) h.OnCollisionStay(collision);
+                else h.OnCollisionExit(collision);
+            }
             catch (Exception e) { runtime.Log.Error($"{h}: {e}"); }
         }
+        handlerLists.Push(handlers);
+    }
 
-        void Collect(GameObject go)
+    private void DeliverTrigger(Collider to, Collider other, Event ev)
+    {
+        var handlers = Handlers(to);
+        if (handlers == null) return;
+        foreach (var h in handlers)
+        {
+            if (h is Component comp && !comp.IsActiveAndEnabled) continue;
+            try
+            {
+                if (ev == Event.TriggerEnter) h.OnTriggerEnter(other);
+                else if (ev == Event.TriggerStay) h.OnTriggerStay(other);
+                else h.OnTriggerExit(other);
+            }
+            catch (Exception e) { runtime.Log.Error($"{h}: {e}"); }
+        }
+        handlerLists.Push(handlers);
+    }
+
+    // Lists of handlers are reused: a handler may move or destroy colliders while the list is walked.
+    private readonly Stack<List<ICollisionHandler>> handlerLists = new();
+
+    /// <summary>The handlers on the collider's object and its body's object, in a list to give back; null when there are none.</summary>
+    private List<ICollisionHandler>? Handlers(Collider c)
+    {
+        if (c.IsDestroyed) return null;
+        var list = handlerLists.Count > 0 ? handlerLists.Pop() : new List<ICollisionHandler>();
+        list.Clear();
+        Collect(c.GameObject, list);
+        var rbObject = c.AttachedRigidbody?.GameObject;
+        if (rbObject != null && rbObject != c.GameObject) Collect(rbObject, list);
+        if (list.Count > 0) return list;
+        handlerLists.Push(list);
+        return null;
+
+        static void Collect(GameObject go, List<ICollisionHandler> into)
         {
             foreach (var comp in go.Components)
-                if (comp is ICollisionHandler h && comp.IsActiveAndEnabled) handlerScratch.Add(h);
+                if (comp is ICollisionHandler h && comp.IsActiveAndEnabled) into.Add(h);
         }
     }
 

@@ -34,4 +34,19 @@ public class Camera : Component
         var c = Center;
         return new Vector2((s.X - viewport.X / 2f) / k + c.X, (viewport.Y / 2f - s.Y) / k + c.Y);
     }
+
+    /// <summary>
+    /// Whether a picture <paramref name="size"/> units wide and high, its pivot (0..1 from the bottom left) at
+    /// picture point <paramref name="p"/>, may show in the viewport at any rotation about its pivot. Pictures
+    /// for which this is false are not drawn.
+    /// </summary>
+    public bool MaySee(Vector2 p, Vector2 size, Vector2 pivot)
+    {
+        var k = PixelsPerUnit;
+        var s = PictureToScreen(p);
+        var rx = MathF.Max(MathF.Abs(pivot.X), MathF.Abs(1 - pivot.X)) * MathF.Abs(size.X) * k;
+        var ry = MathF.Max(MathF.Abs(pivot.Y), MathF.Abs(1 - pivot.Y)) * MathF.Abs(size.Y) * k;
+        var r = MathF.Sqrt(rx * rx + ry * ry);
+        return s.X + r >= 0 && s.X - r <= viewport.X && s.Y + r >= 0 && s.Y - r <= viewport.Y;
+    }
 }

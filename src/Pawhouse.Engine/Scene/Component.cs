@@ -15,6 +15,7 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool live;
+    internal bool queued;
     internal bool removed;
     internal LifecycleMask mask;
 

@@ -22,7 +22,7 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     public Runtime Runtime => Scene.Runtime;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>True once destroyed (the object stays readable until the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
 {
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBatch = new();
     // started components with per-frame callbacks, in creation order: the frame walks only these (the
     // catalogue's inactive template copies never start, so they cost the frame nothing)
     private readonly List<Component> ticking = new();
@@ -127,7 +128,6 @@ public sealed class Runtime : IDisposable
         c.mask = ComponentTypes.MaskOf(c.GetType());
         go.Attach(c);
         components.Add(c);
-        pendingStart.Add(c);
         if (go.ActiveInHierarchy) Activate(c);
         return c;
     }
@@ -145,6 +145,13 @@ public sealed class Runtime : IDisposable
         {
             c.live = true;
             Call(c, static x => x.CallOnEnable());
+        }
+        // Only a component that could start now waits for its start: one inactive for good (the catalogue's
+        // template copies) costs a frame nothing, and is queued when it first becomes active and enabled.
+        if (c.live && !c.started && !c.queued && !c.IsDestroyed)
+        {
+            c.queued = true;
+            pendingStart.Add(c);
         }
     }
 
@@ -347,12 +354,18 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
+        // Starts run in creation order; components made by a start wait for the next frame.
+        var batch = startBatch;
+        batch.Clear();
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
+        if (batch.Count > 1) batch.Sort(static (a, b) => a.order.CompareTo(b.order));
+        foreach (var c in batch) c.queued = false;
         foreach (var c in batch)
         {
-            if (c.removed || c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
+            if (c.removed || c.IsDestroyed || c.started) continue;
+            // deactivated since it was queued: queued again when it is next activated
+            if (!c.IsActiveAndEnabled || !c.awoken) continue;
             c.started = true;
             if ((c.mask & (LifecycleMask.FixedUpdate | LifecycleMask.Update | LifecycleMask.LateUpdate)) != 0) addTicking(c);
             Call(c, static x => x.CallStart());

@@ -14,7 +14,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
@@ -102,11 +102,26 @@ public sealed class Transform
 
     public Transform? Find(string path)
     {
+        // walked over spans: pictures are looked up by path every frame
         Transform? t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
-            t = t.children.FirstOrDefault(c => c.GameObject.Name == part);
-            if (t == null) return null;
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
+            Transform? next = null;
+            foreach (var c in t.children)
+            {
+                if (part.SequenceEqual(c.GameObject.Name))
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null) return null;
+            t = next;
         }
         return t;
     }

@@ -33,11 +33,27 @@ public sealed class Canvas : Component
             var screen = ScreenSize;
             var rx = referenceResolution.X > 0 ? screen.X / referenceResolution.X : 1f;
             var ry = referenceResolution.Y > 0 ? screen.Y / referenceResolution.Y : 1f;
-            if (scaleMode == CanvasScaleMode.Expand) return Math.Min(rx, ry);
-            var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            // Blend in log space so that halving one side and doubling the other cancel out.
-            return MathF.Pow(2f, (1 - m) * MathF.Log2(rx) + m * MathF.Log2(ry));
+            float fitted;
+            if (scaleMode == CanvasScaleMode.Expand) fitted = Math.Min(rx, ry);
+            else
+            {
+                var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+                // Blend in log space so that halving one side and doubling the other cancel out.
+                fitted = MathF.Pow(2f, (1 - m) * MathF.Log2(rx) + m * MathF.Log2(ry));
+            }
+            return WithUserScale(fitted, screen);
         }
+    }
+
+    private float WithUserScale(float fitted, Vector2 screen)
+    {
+        var user = System.UserScale;
+        if (!float.IsFinite(user) || user <= 0) return fitted;
+        var scaled = fitted * user;
+        if (user <= 1f) return scaled;
+        var min = System.MinimumCanvasSize;
+        var largest = Math.Min(min.X > 0 ? screen.X / min.X : float.MaxValue, min.Y > 0 ? screen.Y / min.Y : float.MaxValue);
+        return Math.Max(fitted, Math.Min(scaled, largest));
     }
 
     /// <summary>The canvas's size in reference pixels (the screen divided by the scale factor).</summary>

@@ -51,6 +51,16 @@ public sealed class UISystem
     /// <summary>Measures texts; the desktop host sets its font measurer, headless runs keep the approximation.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>
+    /// The player's UI scale (1 = 100 %), applied to every canvas that scales with the screen. A larger scale
+    /// never makes a canvas smaller than <see cref="MinimumCanvasSize"/>: the HUD is laid out on the larger
+    /// canvas instead of being cut off at the window's edges.
+    /// </summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>The smallest canvas, in reference pixels, a user scale above 1 may leave.</summary>
+    public Vector2 MinimumCanvasSize { get; set; } = new(1024, 680);
+
     /// <summary>How far the pointer must move before a press becomes a drag, in pixels of a 720-pixel-high screen.</summary>
     public float DragThreshold { get; set; } = 10f;
 

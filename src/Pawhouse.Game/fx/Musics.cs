@@ -44,14 +44,30 @@ public sealed class Musics : Component, IRuntimeService
             {
                 var player = Runtime.CreateObject(name, Transform).AddComponent<AudioSource>();
                 player.mixerGroup = "Music";
-                player.clip = SoundBank.get(name);
+                player.clip = SoundBank.tryGet(name);
+                if (player.clip == null) waiting.Add((player, name));
                 musics.Add(player);
             }
     }
 
+    // players whose track is still being synthesised; the music starts once all are made, never waits for them
+    private readonly List<(AudioSource player, string name)> waiting = new();
+
+    private bool tracksReady()
+    {
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (player, name) = waiting[i];
+            if (SoundBank.tryGet(name) is not { } clip) continue;
+            player.clip = clip;
+            waiting.RemoveAt(i);
+        }
+        return waiting.Count == 0;
+    }
+
     protected override void Update()
     {
-        if (musics.Count == 0) return;
+        if (musics.Count == 0 || !tracksReady()) return;
         if (enable)
         {
             if (actual < 0 || actual >= musics.Count || !musics[actual].isPlaying)

@@ -11,9 +11,11 @@ public sealed class SynthClip : Component, IAudioClipSource
     {
         get
         {
-            if (SoundBank.has(recipe)) return SoundBank.get(recipe);
+            if (SoundBank.has(recipe)) return SoundBank.tryGet(recipe);
             (GameObject?.Runtime ?? Runtime.Current)?.Log.Error($"{this}: no sound '{recipe}' in the sound bank");
             return null;
         }
     }
+
+    public bool clipPending => SoundBank.has(recipe) && SoundBank.tryGet(recipe) == null;
 }

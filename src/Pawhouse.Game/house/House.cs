@@ -201,7 +201,14 @@ public sealed partial class House : SaveLoad, IHouseTiles, IResourceSources
             if (!r.IsDestroyed && r.GameObject.ActiveSelf) yield return r;
     }
 
-    public int countRooms() => ownedRooms().Count();
+    public int countRooms()
+    {
+        // asked every frame: counted without an iterator
+        var n = 0;
+        foreach (var r in roomOrder)
+            if (!r.IsDestroyed && r.GameObject.ActiveSelf) n++;
+        return n;
+    }
 
     public int getMaxPetCount() => 2 * countRooms();
 

@@ -111,17 +111,21 @@ public class Toy : ResourceSource
 
     protected override void LateUpdate() => placeViews();
 
+    private static readonly string shadowView = "Shadow/" + HouseView.viewName;
+
     /// <summary>The shown skin's picture over its body; its shadow ("Shadow/View") on the floor below, smaller the higher the body.</summary>
     protected override void placeViews()
     {
         view.place(Transform.Position.Z + originOffset.Z);
-        foreach (var s in getSkins())
+        var skins = getSkins();
+        for (var i = 0; i < skins.Count; i++)
         {
+            var s = skins[i];
             var b = s.GameObject.GetComponentInChildren<Rigidbody>(true);
             if (b == null) continue;
             var p = b.Transform.Position;
             if (s.Transform.Find(HouseView.viewName) is { } picture) view.place(picture, p, p.Z);
-            if (s.Transform.Find("Shadow/" + HouseView.viewName) is { } shadow)
+            if (s.Transform.Find(shadowView) is { } shadow)
             {
                 view.place(shadow, new Vector3(p.X, 0f, p.Z), p.Z - 0.01f);
                 shadow.LocalScale = new Vector3(1f / (MathF.Max(0f, p.Y) + 1f));

@@ -123,7 +123,8 @@ public sealed class AwayTally
         report.roomFinished = due > from && due <= now;
         game.lastAway = report;
         game.Runtime.Log.Info($"Away: {report.secondsAway:0} s, {report.poosMade} poos made, {report.poosCleaned} cleaned, {report.bowlsEmptied} bowls emptied");
-        game.Runtime.Registry.Get<AwayScreen>()?.show(report);
+        // another player's house has no news for the visitor
+        if (!ViewMode.active) game.Runtime.Registry.Get<AwayScreen>()?.show(report);
         return report;
     }
 }

@@ -48,8 +48,19 @@ public sealed class DataHash
 
     public int count => data.Count;
 
-    public void set(string key, int value) => data[key] = value;
-    public void set(string key, float value) => data[key] = value;
+    // A value equal to the stored one is left as it is: a save writes every key again, most unchanged, and
+    // boxing each anew was most of what a save allocated in the frame.
+    public void set(string key, int value)
+    {
+        if (data.TryGetValue(key, out var old) && old is int o && o == value) return;
+        data[key] = value;
+    }
+
+    public void set(string key, float value)
+    {
+        if (data.TryGetValue(key, out var old) && old is float o && BitConverter.SingleToInt32Bits(o) == BitConverter.SingleToInt32Bits(value)) return;
+        data[key] = value;
+    }
     /// <summary>Null stores the empty value.</summary>
     public void set(string key, string? value) => data[key] = value;
     public void set(string key, long value) => data[key] = value;
@@ -160,6 +171,9 @@ public sealed class DataHash
     /// entries the count announced were there (false for a cut record, including one shorter than its count).
     /// </summary>
     public static DataHash load(ReadOnlySpan<byte> bytes, out bool complete) => Parse(bytes, out _, out complete);
+
+    /// <summary>As <see cref="load(ReadOnlySpan{byte}, out bool)"/>; <paramref name="consumed"/> is where the record ended.</summary>
+    public static DataHash load(ReadOnlySpan<byte> bytes, out bool complete, out int consumed) => Parse(bytes, out consumed, out complete);
 
     /// <summary>
     /// The hardened reader. Every count and length is checked against the bytes that remain before anything

@@ -22,7 +22,25 @@ public abstract class SaveLoad : Component
     public string uid
     {
         get => id ??= defaultId();
-        set => id = value;
+        set
+        {
+            id = value;
+            keys?.Clear();
+        }
+    }
+
+    // store keys by name, so a save does not build the same strings again every time
+    private Dictionary<string, string>? keys;
+
+    private string key(string name)
+    {
+        keys ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!keys.TryGetValue(name, out var k))
+        {
+            k = uid + name;
+            keys[name] = k;
+        }
+        return k;
     }
 
     private string defaultId()
@@ -65,12 +83,12 @@ public abstract class SaveLoad : Component
         }
     }
 
-    public void set(string name, int value) => store.set(uid + name, value);
-    public void set(string name, float value) => store.set(uid + name, value);
-    public void set(string name, string? value) => store.set(uid + name, value);
+    public void set(string name, int value) => store.set(key(name), value);
+    public void set(string name, float value) => store.set(key(name), value);
+    public void set(string name, string? value) => store.set(key(name), value);
 
     /// <summary>Stores the date-time as the decimal text of its packed form.</summary>
-    public void set(string name, DateTime value) => store.set(uid + name, DateTimePacking.toText(value));
+    public void set(string name, DateTime value) => store.set(key(name), DateTimePacking.toText(value));
 
     public int getInt(string name, int @default) => store.getInt(uid + name, @default);
     public float getFloat(string name, float @default) => store.getFloat(uid + name, @default);

@@ -45,13 +45,34 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// <summary>True while the game scene is being reloaded: writes are ignored then.</summary>
     public bool disableSave;
 
-    /// <summary>Raised after a save has reached the disk, so what was in memory before it is safe.</summary>
+    /// <summary>
+    /// Raised on the main thread when a save has reached the disk and no later save has begun since, so what was
+    /// in memory when it began is safe. A forced save raises it before <see cref="forceSave"/> returns.
+    /// </summary>
     public event Action? written;
 
-    private SaveFile? file;
-    private MemoryStream? buffer;
+    /// <summary>Saves begun so far (the desktop reports the frames in which one began).</summary>
+    public int savesBegun { get; private set; }
 
-    private SaveFile saveFile => file ??= new SaveFile(Runtime.Platform.StorageFolder, Runtime.Log, () => Time.Now);
+    private SaveFile? file;
+    private SaveWriter? writer;
+
+    // the wall-clock time of the newest save, read by the writer's thread for the names of files set aside
+    private long stampTicks;
+
+    private SaveFile saveFile => file ??= new SaveFile(Runtime.Platform.StorageFolder, Runtime.Log, stamp);
+
+    private DateTime stamp() => new(Interlocked.Read(ref stampTicks), DateTimeKind.Local);
+
+    private SaveWriter saveWriter
+    {
+        get
+        {
+            if (writer != null) return writer;
+            writer = new SaveWriter(saveFile);
+            return writer;
+        }
+    }
 
     protected override void Awake()
     {
@@ -67,13 +88,22 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
 
     protected override void Update()
     {
+        takeOutcomes();
         var now = (float)Time.UnscaledTime;
         if (now - lastSave > autoSaveDelay && data != null)
         {
             lastSave = now;
-            saveToFile();
+            saveToFile(wait: false);
         }
         totalTime += Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>The store's end: what is queued reaches the disk before it is gone.</summary>
+    protected override void OnDestroy()
+    {
+        if (writer == null) return;
+        writer.Dispose();
+        takeOutcomes();
     }
 
     // ---- data sets ----
@@ -84,12 +114,18 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         get
         {
             if (data != null) return data;
+            Interlocked.Exchange(ref stampTicks, Time.Now.Ticks);
             data = saveFile.read();
             loadTrouble = saveFile.trouble;
             damagedFileKeptAs = saveFile.keptAs;
+            // a damaged save is still a returning player's, even when nothing of it could be read
+            hadRecord = data.count > 0 || loadTrouble != LoadTrouble.None;
             return data;
         }
     }
+
+    /// <summary>True when the main data came from a stored record (a file, even a damaged one, or a taken-over house), not a new game.</summary>
+    public bool hadRecord { get; private set; }
 
     /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
     public LoadTrouble loadTrouble { get; private set; }
@@ -100,7 +136,7 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// <summary>Set once the player has been told about <see cref="loadTrouble"/>, so a scene reload does not tell again.</summary>
     public bool loadTroubleTold { get; set; }
 
-    /// <summary>True from a failed write of the file until the next one succeeds.</summary>
+    /// <summary>True from a failed write of the file until the next one succeeds (as the main thread has heard).</summary>
     public bool saveFailing { get; private set; }
 
     /// <summary>Why the last write failed, while <see cref="saveFailing"/>.</summary>
@@ -179,17 +215,26 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
 
     // ---- saving ----
 
+    /// <summary>Saves and returns once the save is on disk (or failed).</summary>
     public void forceSave()
     {
         lastSave = (float)Time.UnscaledTime;
-        saveToFile();
+        saveToFile(wait: true);
     }
 
-    /// <summary>Saves when the app is paused (the window lost focus or was minimised).</summary>
-    public void onApplicationPause() => saveToFile();
+    /// <summary>Saves when the app is paused (the window lost focus or was minimised), without waiting for the disk.</summary>
+    public void onApplicationPause() => saveToFile(wait: false);
 
-    /// <summary>Saves when the app quits.</summary>
-    public void onApplicationQuit() => saveToFile();
+    /// <summary>Saves when the app quits, and returns once the save is on disk.</summary>
+    public void onApplicationQuit() => saveToFile(wait: true);
+
+    /// <summary>Returns once every save begun so far is on disk (or failed), with their outcomes reported.</summary>
+    public void waitForSaves()
+    {
+        if (writer == null) return;
+        writer.waitFor(writer.lastQueued);
+        takeOutcomes();
+    }
 
     void IApplicationEvents.OnApplicationPause(bool paused)
     {
@@ -209,6 +254,16 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// Every registered object writes its state, then a copy of the main data is returned: it can be
+    /// serialised on another thread while the game goes on changing the store.
+    /// </summary>
+    public DataHash snapshot()
+    {
+        collect();
+        return new DataHash(mainData);
+    }
+
     private void collect()
     {
         // By index: an object's save may register another one, which then saves too.
@@ -226,30 +281,44 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         }
     }
 
-    private void saveToFile()
+    /// <summary>
+    /// The values are collected and the main data copied on the main thread; the copy is serialised, written,
+    /// flushed and renamed into place by the writer, one save at a time. <paramref name="wait"/> returns only
+    /// once it is on disk.
+    /// </summary>
+    private void saveToFile(bool wait)
     {
         if (disableSave) return;
         if (!TutorialManager.isFinish) return;
         collect();
         if (data == null) return;
-        try
+        Interlocked.Exchange(ref stampTicks, Time.Now.Ticks);
+        Runtime.Log.Info("Write: " + saveFile.path);
+        var generation = saveWriter.queue(data);
+        savesBegun++;
+        if (!wait) return;
+        saveWriter.waitFor(generation);
+        takeOutcomes();
+    }
+
+    /// <summary>What the writer did since the last look: failures are logged, a save on disk is announced.</summary>
+    private void takeOutcomes()
+    {
+        if (writer == null) return;
+        while (writer.takeOutcome(out var outcome))
         {
-            var stream = buffer ??= new MemoryStream();
-            stream.SetLength(0);
-            using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true)) data.save(writer);
-            Runtime.Log.Info("Write: " + saveFile.path);
-            saveFile.write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+            if (outcome.error != null)
+            {
+                // The game goes on with its data in memory; the next save tries again.
+                Runtime.Log.Error($"Save failed: {outcome.error}");
+                saveFailing = true;
+                saveError = outcome.error;
+                continue;
+            }
             if (saveFailing) Runtime.Log.Info("Save: saving works again");
             saveFailing = false;
             saveError = null;
-            written?.Invoke();
-        }
-        catch (Exception e)
-        {
-            // The game goes on with its data in memory; the next save tries again.
-            Runtime.Log.Error($"Save failed: {e.Message}");
-            saveFailing = true;
-            saveError = e.Message;
+            if (outcome.generation == writer.lastQueued) written?.Invoke();
         }
     }
 
@@ -263,14 +332,20 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
     /// both data sets as they were.
     /// </summary>
     /// <exception cref="MalformedDataException">the bytes are not a save record</exception>
-    public void preload(byte[]? bytes, bool main)
+    public void preload(byte[]? bytes, bool main) => preloadRecord(bytes == null ? null : DataHash.load(bytes), main);
+
+    /// <summary>As <see cref="preload(byte[], bool)"/> with a record already read (and checked) elsewhere.</summary>
+    public void preloadRecord(DataHash? record, bool main)
     {
         forceSave();
-        var record = bytes == null ? null : DataHash.load(bytes);
         if (main) mode = 0;
         else editAuxData(null);
         if (record == null) return;
-        if (main) data = record;
+        if (main)
+        {
+            data = record;
+            hadRecord = record.count > 0;
+        }
         else auxData = record;
     }
 

@@ -7,7 +7,7 @@ namespace Pawhouse;
 /// <summary>
 /// Player-facing text by key, from the XML table of the device's language ("Languages/Language-xx").
 /// A key without a translation shows as itself. The language is read on every lookup, so a change of the
-/// device language, or of the "language" setting that overrides it, takes effect at the next lookup.
+/// device language, of the "language" setting or of the player's chosen language (which override it) takes effect at the next lookup.
 /// </summary>
 public static class Language
 {
@@ -51,11 +51,15 @@ public static class Language
         };
     }
 
-    /// <summary>The language in force: the "language" setting when set, else the device's.</summary>
+    /// <summary>
+    /// The language in force: the player's choice in the preferences when made, else the "language" setting
+    /// when set, else the device's.
+    /// </summary>
     public static string currentLanguage()
     {
         var runtime = Runtime.Current;
         if (runtime == null) return "en";
+        if (PlayerPreferences.of(runtime)?.language is { } chosen) return chosen;
         var over = runtime.Platform.Settings.GetString(settingKey);
         return string.IsNullOrWhiteSpace(over) ? runtime.Platform.DeviceLanguage : over;
     }

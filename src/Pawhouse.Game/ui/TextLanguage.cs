@@ -10,7 +10,10 @@ public sealed class TextLanguage : Component
 {
     public string key = "";
 
-    protected override void OnEnable()
+    protected override void OnEnable() => refresh();
+
+    /// <summary>Fills the label again in the current language.</summary>
+    public void refresh()
     {
         var label = GetComponent<UIText>();
         if (label != null) label.text = Language.get(key);

@@ -196,3 +196,32 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0f, OnlyVoice().Volume);
     }
 }
+
+public sealed class LateClip : Component, IAudioClipSource
+{
+    public AudioClip? made;
+    public AudioClip? audioClip => made;
+    public bool clipPending => made == null;
+}
+
+public class PendingClipTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void a_sound_still_being_made_is_skipped_quietly_and_plays_once_made()
+    {
+        var go = world.Runtime.CreateObject("sound");
+        var late = go.AddComponent<LateClip>();
+        var source = go.AddComponent<AudioSource>();
+        source.Play();
+        Assert.False(source.isPlaying);
+        Assert.DoesNotContain(world.Runner.Log.Recent, l => l.StartsWith("ERROR"));
+
+        late.made = AudioSourceTests.Clip(0.5f);
+        source.Play();
+        Assert.True(source.isPlaying);
+    }
+}

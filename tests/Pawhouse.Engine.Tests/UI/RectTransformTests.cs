@@ -85,6 +85,28 @@ public class RectTransformTests
     }
 
     [Theory]
+    // the player's UI scale on an expanding canvas: below 1 it shrinks freely; above 1 it grows until the
+    // canvas would be smaller than 1024 × 680 reference pixels, and never below the fitted scale
+    [InlineData(1280, 720, 0.75f, 0.75f, 1706.67f, 960)]
+    [InlineData(1280, 720, 1.5f, 1.05882f, 1208.9f, 680)]
+    [InlineData(2560, 1440, 1.5f, 2.11765f, 1208.9f, 680)]
+    [InlineData(3840, 2160, 1.5f, 3.17647f, 1208.9f, 680)]
+    [InlineData(3840, 2160, 1.05f, 3.15f, 1219, 686)]
+    [InlineData(800, 600, 2f, 0.78125f, 1024, 768)]
+    [InlineData(1280, 720, 0f, 1f, 1280, 720)]
+    [InlineData(1280, 720, float.NaN, 1f, 1280, 720)]
+    public void the_user_scale_grows_the_ui_only_as_far_as_the_canvas_still_holds_the_hud(int w, int h, float user, float scale, float refW, float refH)
+    {
+        var world = new UIWorld(w, h);
+        var canvas = world.Canvas();
+        canvas.scaleMode = CanvasScaleMode.Expand;
+        UISystem.Of(world.Runtime).UserScale = user;
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.Equal(refW, canvas.Size.X, 0);
+        Assert.Equal(refH, canvas.Size.Y, 0);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1160, 650, 100, 50)]
     [InlineData(1920, 1080, 1740, 975, 150, 75)]
     public void corner_element_lands_in_the_same_corner_at_any_resolution(int w, int h, float x, float y, float rw, float rh)

@@ -39,6 +39,12 @@ public class SaveLoadTests
         Assert.Equal("Rex", world.store.getString("MoneyName"));
         Assert.True(purse.hasKey("Name"));
         Assert.False(purse.hasKey("Money"));
+
+        // a new id (a piece placed again under a fresh one) writes under it from then on
+        purse.uid = "Wallet";
+        purse.set("Name", "Max");
+        Assert.Equal("Max", world.store.getString("WalletName"));
+        Assert.Equal("Rex", world.store.getString("MoneyName"));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class SaveWorld : IDisposable
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();
-            if (tutorial) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            if (tutorial) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(scene);
             build?.Invoke(scene);
         });
         runner.Runtime.LoadSceneNow("Game");
@@ -66,8 +66,10 @@ public sealed class SaveWorld : IDisposable
 
     public void seconds(double s) => runner.RunFor(s);
 
+    /// <summary>The record on disk once every save begun so far has been written.</summary>
     public DataHash fileRecord()
     {
+        SecurePrefs.instance?.waitForSaves();
         var map = DataHash.load(File.ReadAllBytes(file), out var complete);
         Assert.True(complete, "data.dat holds a complete record");
         return map;

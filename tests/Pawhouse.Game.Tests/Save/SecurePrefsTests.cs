@@ -84,6 +84,7 @@ public class SecurePrefsTests
         world.frames();
         world.keeper().value = 8;
         act(world);
+        world.store.waitForSaves();
         Assert.True(writesTheFile == File.Exists(world.file), occasion);
         if (writesTheFile) Assert.Equal(8, world.fileRecord().getInt("KeeperValue", 0));
     }

@@ -18,6 +18,7 @@ public class StaticStateTests
     {
         ["SoundBank.cache"] = "clips made once from the fixed recipes; equal for every runtime and never changed",
         ["SoundBank.recipes"] = "the fixed table of sound recipes",
+        ["SoundBank.inBackground"] = "names of the fixed clips being made on worker threads for the process; only ever added to",
         ["SoundRecipes.all"] = "the fixed table of sound recipes (read-only dictionary of pure functions)",
         ["MusicRecipes.all"] = "the fixed table of music recipes (read-only dictionary of pure functions)",
         ["Arrow.picture"] = "the arrow sprite, drawn once by code and never changed",

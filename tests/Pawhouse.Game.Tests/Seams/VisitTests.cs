@@ -25,9 +25,9 @@ public sealed class VisitTests : IDisposable
 
     private void visit(bool on)
     {
-        var mode = runtime.FindObjectOfType<ViewMode>();
+        var mode = runtime.FindObjectOfType<MultiplayerSocial>();
         Assert.NotNull(mode);
-        mode!.visiting = on;
+        mode!.viewUser = on ? new PlayerInfo { name = "Friend" } : null;
         Assert.Equal(on, ViewMode.active);
         Assert.Equal(on, Game.instance!.isView);
     }

@@ -189,6 +189,7 @@ public class ShopListTests : IDisposable
         w.entry("BowlFood").buy();
         var coins = w.coins;
         w.life.seconds(11); // the store saves every 10 s
+        SecurePrefs.instance!.waitForSaves(); // written off the frame
         var file = Path.Combine(w.life.runner.StorageFolder, "data.dat");
         var saved = DataHash.load(File.ReadAllBytes(file));
         Assert.Equal(1, saved.getInt("ItemsItemUIDsBowlFood", 0));

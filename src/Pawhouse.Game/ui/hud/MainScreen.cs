@@ -112,6 +112,13 @@ public sealed class MainScreen : Component, IMainScreen, IDragLayer
     public void showPets() => open(modePets);
     public void showConfig() => open(modeConfig);
     public void showSocial() => open(modeSocial);
+
+    /// <summary>The social button: signs in (after the tutorial), then opens the social view; a scene without the online layer just opens it.</summary>
+    public void loginAndShowSocial()
+    {
+        if (MultiplayerSocial.instance is { } social) social.loginAndShowScreen();
+        else showSocial();
+    }
     public void showFurniture() => open(modeFurniture);
     public void showRooms() => open(modeRooms);
     public void showTrophies() => open(modeTrophies);
