@@ -43,6 +43,8 @@ public class ScreenReferencesTests
         "DragDropItem.item",         // given by its entry on every refresh; the list's template row has none
         "DogCollarItem.collar",      // read from the row's item each time the row shows
         "DailyRewardItem.currentItemBG", // without it the tile keeps its own background
+        "Arrow.target",              // what the tutorial's arrow points at, given by the step that shows it
+        "NicknameUI.image",          // a nickname line without a plate behind it: only the text shows and hides
     };
 
     public static IEnumerable<(Component owner, string field)> unset(Runtime runtime, bool hiddenToo = false)
