@@ -90,7 +90,7 @@ public sealed class OnlinePlayTests : IDisposable
     /// <summary>A headless client of the shipped game scene in its own folder.</summary>
     private static (SceneRunner runner, BackendClient client) headless(Uri server, string folder, string scene = "Game")
     {
-        var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Game).Assembly }, storageFolder: folder) { FrameTime = 0.1 };
+        var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Game).Assembly }, storageFolder: FinishedTutorial.markFinished(folder)) { FrameTime = 0.1 };
         var client = new BackendClient(server, new AccountFile(folder));
         runner.Runtime.SetService(client);
         runner.Load(scene);
@@ -165,7 +165,7 @@ public sealed class OnlinePlayTests : IDisposable
 
         // Bob, through the desktop game
         var bobData = Path.Combine(dir, "bob");
-        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", bobData, "--server", server.Address.AbsoluteUri, "--ad-failures", "0", "--seed", "7" }));
+        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", FinishedTutorial.markFinished(bobData), "--server", server.Address.AbsoluteUri, "--ad-failures", "0", "--seed", "7" }));
         host.InputOverride = () => (keys, mouse);
         byte[] aliceUpload;
         try

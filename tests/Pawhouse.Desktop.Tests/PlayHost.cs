@@ -18,8 +18,10 @@ public sealed class PlayHost : IDisposable
     private int wheel;
     private Keys[] keys = Array.Empty<Keys>();
 
-    public PlayHost(string dataDir, DateTime start, (int width, int height)? window = null)
+    /// <summary>The game in <paramref name="dataDir"/>; a new folder holds a player past the tutorial unless <paramref name="newPlayer"/>.</summary>
+    public PlayHost(string dataDir, DateTime start, (int width, int height)? window = null, bool newPlayer = false)
     {
+        if (!newPlayer) FinishedTutorial.markFinished(dataDir);
         clock = new ManualWallClock(start);
         host = new DesktopHost(new CommandLine(dataDir, 7UL, null, null, false, "Game", Window: window)) { WallClock = clock };
         host.InputOverride = () => (new KeyboardState(keys),
@@ -68,13 +70,13 @@ public sealed class PlayHost : IDisposable
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases there.</summary>
-    public void drag(Vector2 from, Vector2 to, int steps = 12)
+    public void drag(Vector2 from, Vector2 to, int steps = 12, int hold = 1)
     {
         moveTo(from);
         left = true;
         frames();
         for (int k = 1; k <= steps; k++) moveTo(Vector2.Lerp(from, to, k / (float)steps));
-        frames();
+        frames(hold);
         left = false;
         frames(2);
     }
@@ -84,6 +86,16 @@ public sealed class PlayHost : IDisposable
         moveTo(at);
         wheel += notches * 120;
         frames(2);
+    }
+
+    /// <summary>Types <paramref name="text"/> one character a frame, as the window's text events hand it over.</summary>
+    public void type(string text)
+    {
+        foreach (var c in text)
+        {
+            DesktopInput.OnText(runtime.Input, c);
+            frames();
+        }
     }
 
     public void key(Keys k)

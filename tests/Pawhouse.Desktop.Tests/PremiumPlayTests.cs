@@ -70,7 +70,7 @@ public sealed class PremiumPlayTests : IDisposable
     [DisplayFact]
     public void breaks_watched_to_the_end_grant_gems_breaks_closed_early_grant_none_and_packs_are_bought_through_the_dialog()
     {
-        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", Path.Combine(dir, "data"), "--ad-failures", "0", "--seed", "7" }));
+        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", FinishedTutorial.markFinished(Path.Combine(dir, "data")), "--ad-failures", "0", "--seed", "7" }));
         host.InputOverride = () => (new KeyboardState(), mouse);
         try
         {

@@ -13,7 +13,7 @@ public sealed class RewardScreensPlayTests : IDisposable
 
     private void open(DateTime at)
     {
-        runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: folder);
+        runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: FinishedTutorial.markFinished(folder));
         runner.Runtime.RegisterScene("Empty", _ => { });
         runner.Load("Game");
         player = new PointerPlayer(runner);

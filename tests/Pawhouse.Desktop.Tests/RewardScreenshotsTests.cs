@@ -22,7 +22,7 @@ public sealed class RewardScreenshotsTests : IDisposable
     {
         void play(DateTime at, Action<SceneRunner> what)
         {
-            var runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: data);
+            var runner = new SceneRunner(assemblies: new[] { typeof(DemoHouse).Assembly }, start: at, storageFolder: FinishedTutorial.markFinished(data));
             runner.Runtime.RegisterScene("Empty", _ => { });
             runner.Load("Game");
             runner.Step(3);

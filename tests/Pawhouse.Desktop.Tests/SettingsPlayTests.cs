@@ -51,7 +51,7 @@ public sealed class SettingsPlayTests : IDisposable
 
     private void start()
     {
-        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", data, "--seed", "3" }));
+        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", FinishedTutorial.markFinished(data), "--seed", "3" }));
         host.InputOverride = () => (new KeyboardState(), mouse);
         frame();
         until(() => runtime.ActiveScene?.Name == "Game" && MainScreen.instance != null, "the game", 3000);

@@ -18,6 +18,7 @@ public class FolderPlatform : IPlatform
         AppVersion = appVersion;
         DeviceLanguage = deviceLanguage ?? SystemLanguage();
         Settings = new JsonSettingsStore(Path.Combine(StorageFolder, "settings.json"));
+        EnginePrefs = new JsonSettingsStore(Path.Combine(StorageFolder, "engine-prefs.json"));
         deviceId = new Lazy<string>(LoadDeviceId);
     }
 
@@ -26,6 +27,7 @@ public class FolderPlatform : IPlatform
     public string DeviceId => deviceId.Value;
     public string AppVersion { get; }
     public ISettingsStore Settings { get; }
+    public ISettingsStore EnginePrefs { get; }
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
 

@@ -14,8 +14,14 @@ public interface IPlatform
 
     string AppVersion { get; }
 
-    /// <summary>The engine's own key/value settings (separate from the save record).</summary>
+    /// <summary>The player's settings of this installation (language, ...), separate from the save record.</summary>
     ISettingsStore Settings { get; }
+
+    /// <summary>
+    /// The engine's own key/value store, apart from <see cref="Settings"/>: the game keeps nothing there and
+    /// a new tutorial empties it, which must never cost the player a setting or an account.
+    /// </summary>
+    ISettingsStore EnginePrefs { get; }
 
     /// <summary>Asks the host to close the app at the end of the frame.</summary>
     void Quit();

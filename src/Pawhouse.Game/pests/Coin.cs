@@ -127,7 +127,12 @@ public class Coin : Component, IWorldTapHandler, IWorldDragHandler, IWorldScroll
         Runtime.Destroy(GameObject);
     }
 
-    public void OnWorldTap(WorldPointerEvent e) => add();
+    public void OnWorldTap(WorldPointerEvent e)
+    {
+        if (collected || IsDestroyed) return;
+        add();
+        TutorialGates.tutorialEvent("CoinCollect");
+    }
 
     public void OnWorldDragBegin(WorldPointerEvent e) { }
 

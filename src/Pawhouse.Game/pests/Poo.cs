@@ -59,6 +59,7 @@ public class Poo : Component, IWorldTapHandler, IWorldDragHandler, IWorldScrollH
         clicks++;
         if (clicks < destroyClicks) return;
         game?.createCoins(Transform.Position, coins, coinPieces);
+        TutorialGates.tutorialEvent("PooClean");
         destroy();
     }
 

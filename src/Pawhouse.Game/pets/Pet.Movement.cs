@@ -176,6 +176,7 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
                 if (baths[i] is ResourceSource bath && !bath.IsDestroyed
                     && horizontalDistance(bath.getMainTargetPoint(), agentPosition) < 1f)
                     playAction(takeBath(bath, false, 1f), 10);
+        TutorialGates.tutorialEvent("PetDrop");
         ForceEat();
         ForceDrink();
     }
@@ -194,7 +195,10 @@ public partial class Pet : IWorldTapHandler, IWorldDragHandler
             if (list[i] is not ResourceSource s || s.IsDestroyed) continue;
             var dz = s.getMainTargetPoint().Z - p.Z;
             if (dz > 0.5f && dz < 1.5f && Vector3.Distance(s.Transform.Position, p) < 1.5f)
+            {
+                TutorialGates.tutorialEvent("PetDrop" + type);
                 playAction(goToResourceSource(s, 1f), 3);
+            }
         }
     }
 

@@ -118,9 +118,14 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
             data = saveFile.read();
             loadTrouble = saveFile.trouble;
             damagedFileKeptAs = saveFile.keptAs;
+            // a damaged save is still a returning player's, even when nothing of it could be read
+            hadRecord = data.count > 0 || loadTrouble != LoadTrouble.None;
             return data;
         }
     }
+
+    /// <summary>True when the main data came from a stored record (a file, even a damaged one, or a taken-over house), not a new game.</summary>
+    public bool hadRecord { get; private set; }
 
     /// <summary>What went wrong reading the main data, for the player (the backup was loaded, or the house could not be read).</summary>
     public LoadTrouble loadTrouble { get; private set; }
@@ -336,7 +341,11 @@ public sealed class SecurePrefs : Component, IApplicationEvents, IRuntimeService
         if (main) mode = 0;
         else editAuxData(null);
         if (record == null) return;
-        if (main) data = record;
+        if (main)
+        {
+            data = record;
+            hadRecord = record.count > 0;
+        }
         else auxData = record;
     }
 

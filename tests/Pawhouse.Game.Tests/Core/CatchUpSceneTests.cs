@@ -10,6 +10,7 @@ public class CatchUpSceneTests : IDisposable
     public CatchUpSceneTests()
     {
         runner = new SceneRunner(assemblies: new[] { GameRef.type.Assembly });
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the scene's own roster makes way for one that records the slices
         if (runner.Runtime.FindObjectOfType<IPetRoster>(includeInactive: true) is Component roster)

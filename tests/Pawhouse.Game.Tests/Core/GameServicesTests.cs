@@ -83,7 +83,7 @@ public class GameServicesTests : IDisposable
     public void the_rate_screen_is_offered_until_the_player_rated_once_the_tutorial_is_over(bool rated, bool tutorialOver, int shown)
     {
         if (rated) world.store.set("rating", 1, forceMain: true);
-        if (!tutorialOver) world.runtime.CreateObject("Tutorial").AddComponent<TutorialManager>();
+        if (!tutorialOver) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(world.runtime);
         world.frames();
 
         world.game.askRateGame();

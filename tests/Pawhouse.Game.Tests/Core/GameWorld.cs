@@ -27,7 +27,7 @@ public sealed class GameWorld : IDisposable
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();
-            if (!tutorialFinished) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            if (!tutorialFinished) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(scene);
             scene.CreateObject("Roster").AddComponent<RecordingRoster>().pets = this.pets;
             var game = new GameRef(scene.CreateObject("Game").AddComponent(GameRef.type));
             var resources = scene.Runtime.Resources;

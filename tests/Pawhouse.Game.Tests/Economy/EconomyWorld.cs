@@ -39,6 +39,7 @@ public sealed class EconomyWorld : IDisposable
             build(scene);
             scene.CreateObject("Recorder").AddComponent<Core.EconomyRecorder>().world = this;
         });
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step();
     }
@@ -49,6 +50,7 @@ public sealed class EconomyWorld : IDisposable
     /// <summary>Rebuilds the scene: every object saves into the store as it goes and the new ones load from it.</summary>
     public void reload()
     {
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step();
     }

@@ -13,6 +13,7 @@ public class ReopenedHouseTests
         {
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
+                Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
                 runner.Load("Game");
                 runner.Step(3);
                 var cat = ItemsManager.instance!.get("Cat")!;
@@ -25,6 +26,7 @@ public class ReopenedHouseTests
             }
             using (var runner = new SceneRunner(assemblies: new[] { typeof(Pawhouse.Vector2Int).Assembly }, storageFolder: folder))
             {
+                Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
                 runner.Load("Game");
                 runner.Step(5);
                 var roster = PetsManager.instance!;

@@ -102,6 +102,7 @@ public class HouseSaveTests
         w.put("Box", 2, 2);
         var bench = w.put("Bench", 3, 0).uid;
         w.store.forceSave();
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(w.runner.StorageFolder);
         w.runner.Load("Game");
         // between the old house's last save and the new house's load: piece 1 names an item that no longer
         // exists, piece 2 is stored on the tile of piece 0

@@ -54,6 +54,7 @@ public sealed class HouseWorld : IDisposable
             this.build(scene);
             scene.CreateObject("Recorder").AddComponent<Core.HouseRecorder>().world = this;
         });
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, their corners in the third
         runner.Step(3);
@@ -70,6 +71,7 @@ public sealed class HouseWorld : IDisposable
     public void reload()
     {
         store.forceSave();
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step(3);
     }

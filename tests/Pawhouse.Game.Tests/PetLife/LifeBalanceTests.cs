@@ -25,6 +25,7 @@ public class LifeBalanceTests : IDisposable
         var uid = pet.uid;
         w.store.forceSave();
         w.runner.Jump(away);
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(w.runner.StorageFolder);
         w.runner.Load("Game");
         // the house, the roster and its pets start, then the clock catches the absence up
         w.frames(6);

@@ -26,6 +26,7 @@ public sealed class LifeWorld : IDisposable
             FrameTime = 0.05,
         };
         setup?.Invoke(runner.Runtime);
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, the floor is laid in the third
         runner.Step(3);

@@ -26,6 +26,7 @@ public sealed class PetRig : IDisposable
         register(runner.Runtime, "Rip", """{ "name": "Rip", "components": [ { "type": "PetRip" } ] }""");
         setup?.Invoke(runner.Runtime);
         runner.Runtime.RegisterScene("Game", build);
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step();
     }
@@ -71,6 +72,7 @@ public sealed class PetRig : IDisposable
     /// <summary>Closes and reopens the game scene: everything saves into the store and loads again.</summary>
     public void reload()
     {
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the roster starts and makes the pets; they start in the next frame
         runner.Step(2);

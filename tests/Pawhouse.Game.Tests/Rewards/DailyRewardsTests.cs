@@ -58,6 +58,7 @@ public class DailyRewardsTests
         var runner = new SceneRunner(assemblies: new[] { typeof(DailyRewardsManager).Assembly }, start: firstDay);
         using (runner)
         {
+            Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
             runner.Load("Game");
             var reminders = runner.Runtime.ActiveScene.CreateObject("Reminders").AddComponent<Reminders>();
             runner.Step(2);

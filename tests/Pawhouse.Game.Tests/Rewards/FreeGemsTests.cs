@@ -41,7 +41,7 @@ public class FreeGemsTests
         if (!tutorialOver)
         {
             // the shipped scene has no tutorial yet: one that is under way
-            g.runtime.ActiveScene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(g.runtime.ActiveScene);
             g.frames();
             TutorialManager.instance!.finished = false;
         }

@@ -32,6 +32,7 @@ public sealed class RewardsGame : IDisposable
     {
         var r = new SceneRunner(assemblies: new[] { GameRef.type.Assembly }, start: at, storageFolder: folder);
         setup?.Invoke(r);
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(r.StorageFolder);
         r.Load("Game");
         // the show house furnishes an empty house only, so a reopened one is left as saved
         if (showHouse) GameWorld.part("GameDemo", "DemoHouse")(r.Runtime.ActiveScene);

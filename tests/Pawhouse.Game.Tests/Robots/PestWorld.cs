@@ -60,6 +60,7 @@ public sealed class PestWorld : IDisposable
             scene.CreateObject("Sounds").AddComponent<SoundLog>().names = sounds;
             build?.Invoke(scene);
         });
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step();
     }
@@ -116,6 +117,7 @@ public sealed class PestWorld : IDisposable
     /// <summary>Rebuilds the scene from the same store (the next start of the game).</summary>
     public void reload()
     {
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the roster makes the pets when it starts; they start in the next frame
         runner.Step(2);

@@ -29,6 +29,7 @@ public sealed class RobotWorld : IDisposable
                 scene.Runtime.Templates.BuildScene(scene, scene.Runtime.Resources.LoadSceneDescription(part));
             scene.CreateObject("ViewMode").AddComponent<ViewSwitch>().world = this;
         });
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         // the house loads in the first frame, its rooms start in the second, their corners in the third
         runner.Step(3);

@@ -46,6 +46,7 @@ public class OlderSaveTests : IDisposable
         var before = read(folder, runner);
         Assert.True(before.count > 100, $"the fixture holds {before.count} keys");
 
+        Pawhouse.GameTests.Tutorial.FinishedTutorial.markFinished(runner.StorageFolder);
         runner.Load("Game");
         runner.Step(60);
         Assert.Equal(new[] { "Biscuit", "Luna", "Miso" }, PetsManager.instance!.pets.Select(p => p.name).OrderBy(n => n));

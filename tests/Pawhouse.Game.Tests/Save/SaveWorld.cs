@@ -41,7 +41,7 @@ public sealed class SaveWorld : IDisposable
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();
-            if (tutorial) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            if (tutorial) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(scene);
             build?.Invoke(scene);
         });
         runner.Runtime.LoadSceneNow("Game");

@@ -17,7 +17,7 @@ public sealed class AdsManagerTests : IDisposable
         runner.Runtime.SetService<IAdProvider>(provider);
         runner.Runtime.RegisterScene("Game", scene =>
         {
-            if (!tutorialFinished) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            if (!tutorialFinished) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(scene);
             var items = scene.CreateObject("Items").AddComponent<ItemsManager>();
             if (removeAds) items.get("RemoveAds")!.addGlobal();
             var ads = scene.CreateObject("Ads").AddComponent<AdsManager>();

@@ -36,7 +36,7 @@ public sealed class PremiumShopTests : IDisposable
         runner.Runtime.RegisterScene("Game", scene =>
         {
             scene.CreateObject("SecurePrefs").AddComponent<SecurePrefs>();
-            if (!tutorialFinished) scene.CreateObject("Tutorial").AddComponent<TutorialManager>();
+            if (!tutorialFinished) Pawhouse.GameTests.Tutorial.TutorialFixtures.unfinished(scene);
             scene.CreateObject("Items").AddComponent<ItemsManager>();
             var wallet = scene.CreateObject("Money").AddComponent<MoneyManager>();
             wallet.infos = new[]

@@ -18,9 +18,22 @@ public sealed class Player : IDisposable
         client = new BackendClient(server, new AccountFile(runner.StorageFolder)) { timeout = TimeSpan.FromSeconds(5) };
         configure?.Invoke(client);
         runner.Runtime.SetService(client);
+        // A fresh folder starts the shipped tutorial; every other test plays a house whose tutorial is over.
+        if (!tutorial) markTutorialFinished(runner.StorageFolder);
         runner.Load("Game");
-        if (tutorial) runner.Runtime.ActiveScene.CreateObject("Tutorial").AddComponent<TutorialManager>();
         runner.Step();
+    }
+
+    /// <summary>Leaves a save that says the tutorial is over, unless the folder already holds one.</summary>
+    public static string markTutorialFinished(string folder)
+    {
+        var file = Path.Combine(folder, "data.dat");
+        if (File.Exists(file)) return folder;
+        var map = new DataHash();
+        map.set("TutorialFinished", 1);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(file, map.save().ToArray());
+        return folder;
     }
 
     public Runtime runtime => runner.Runtime;

@@ -199,6 +199,7 @@ public class FurnitureUI : Component, IRuntimeService
         fillMoneyView?.build(piece.fillMoneyType, price);
         if (!pay(fillMoneyView, piece.fillMoneyType, price, "Fill")) return;
         piece.setFill(1f);
+        TutorialGates.tutorialEvent("Fill" + piece.itemName);
         Analytics.LogBuyItem("Fill", piece.itemValues?.showName ?? piece.itemName, piece.fillMoneyType, price);
         lastLevel = -1;
     }

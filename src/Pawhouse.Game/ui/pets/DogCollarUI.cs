@@ -70,6 +70,7 @@ public sealed class DogCollarUI : Component, IRuntimeService
         var b = node(root, "WalkButton", Alignment.MiddleCenter, Vector2.Zero, new Vector2(64, 64), active: false);
         panel(b, gold, 32f, 3f, 8f).borderColor = Color.White;
         b.AddComponent<UIButton>().onClick.AddListener(show);
+        b.AddComponent<TutorialButton>().name = "WalkButton";
         image(b.Transform, "Icon", Alignment.MiddleCenter, Vector2.Zero, new Vector2(40, 40), Runtime.Resources.LoadSprite("Sprites/Icons/paw"));
         button = b.AddComponent<UIObject>();
         button.layer = 1;
@@ -84,6 +85,7 @@ public sealed class DogCollarUI : Component, IRuntimeService
         view.offset = new Vector3(0f, 2.2f, 0f);
         var walk = PetWidgets.button(panelGo.Transform, "Walk", Alignment.UpperCenter, new Vector2(0, 14), new Vector2(260, 56), green, wander, "", 24f);
         localise(walk, "walk");
+        walk.GameObject.AddComponent<TutorialButton>().name = "Walk";
         var collars = PetWidgets.button(panelGo.Transform, "Collars", Alignment.LowerCenter, new Vector2(0, -14), new Vector2(260, 56), violet, showCollars, "", 24f);
         localise(collars, "collars");
         var close = node(panelGo.Transform, "Close", Alignment.UpperRight, new Vector2(18, -18), new Vector2(40, 40));

@@ -62,6 +62,7 @@ public sealed class PetItem : ItemView
         }
         roster.createPet(template);
         it.addGlobal();
+        TutorialGates.tutorialEvent("BuyPet" + it.name);
         lastCount = -1;
         Game.instance?.askRateGame();
         Analytics.LogBuyItem("Pet", it.name, money, price);

@@ -45,6 +45,7 @@ public static class PetScreenLayout
         var go = card(parent, "NameGender", out var title);
         title.GameObject.AddComponent<TextLanguage>().key = "pet_name_title";
         var v = go.AddComponent<PetNameGenderView>();
+        go.AddComponent<TutorialButton>().name = "PetName";
 
         var box = node(go.Transform, "Name", Alignment.UpperCenter, new Vector2(0, 120), new Vector2(420, 64));
         panel(box, Color.White, 18f, 3f);
@@ -85,6 +86,7 @@ public static class PetScreenLayout
         var go = card(parent, "Personality", out var title);
         title.GameObject.AddComponent<TextLanguage>().key = "personality_title";
         var v = go.AddComponent<PetPersonalityView>();
+        go.AddComponent<TutorialButton>().name = "PetPersonality";
         var reels = node(go.Transform, "Reels", Alignment.UpperCenter, new Vector2(0, 130), new Vector2(660, 150));
         v.personalitysView = reels.Transform;
         v.makeReel = makeReel;
@@ -92,6 +94,7 @@ public static class PetScreenLayout
         v.spinButton.GetComponentInChildren<UIText>(true)!.GameObject.AddComponent<TextLanguage>().key = "spin";
         v.endButton = button(go.Transform, "End", Alignment.LowerCenter, new Vector2(0, -28), new Vector2(240, 64), green, v.endPersonality, "", 28f);
         v.endButton.GetComponentInChildren<UIText>(true)!.GameObject.AddComponent<TextLanguage>().key = "ok";
+        v.endButton.GameObject.AddComponent<TutorialButton>().name = "PetPersonalityEnd";
         v.endButton.GameObject.SetActive(false);
         return v;
     }

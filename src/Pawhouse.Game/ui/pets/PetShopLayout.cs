@@ -32,6 +32,7 @@ public static class PetShopLayout
         panel(go, Color.White, 20f, 2f);
         var row = go.AddComponent<PetItem>();
         row.itemName = item.name;
+        go.AddComponent<TutorialButton>();
         var picBack = node(go.Transform, "Back", Alignment.UpperCenter, new Vector2(0, 10), new Vector2(120, 120));
         panel(picBack, sand, 60f, catches: false);
         row.image = image(picBack.Transform, "Picture", Alignment.MiddleCenter, Vector2.Zero, new Vector2(104, 104));
@@ -42,6 +43,7 @@ public static class PetShopLayout
         var buy = PetWidgets.button(go.Transform, "Buy", Alignment.LowerCenter, new Vector2(0, -10), new Vector2(190, 52), green, row.buy, "", 22f);
         row.moneyView = priceTag(buy.Transform, new Vector2(150, 40));
         row.buyButton = buy.GameObject;
+        buy.GameObject.AddComponent<TutorialButton>().name = "Buy";
         buy.GetComponentInChildren<UIText>(true)!.GameObject.SetActive(false);
         var lockGo = node(go.Transform, "Locked", Alignment.MiddleCenter, Vector2.Zero, card, active: false);
         panel(lockGo, new Color(0.35f, 0.25f, 0.18f, 0.55f), 20f, catches: false);

@@ -68,13 +68,33 @@ public class ItemView : Component
     protected override void OnEnable()
     {
         lastCount = -1;
+        nameTutorialButtons();
         onShow();
+    }
+
+    private readonly Dictionary<TutorialButton, string> tutorialNames = new();
+    private string? namedFor;
+
+    /// <summary>Each tutorial button below the entry bears "Item" + item name + its own name, so the tutorial can tell entries apart.</summary>
+    private void nameTutorialButtons()
+    {
+        namedFor = itemName;
+        foreach (var b in GameObject.GetComponentsInChildren<TutorialButton>(includeInactive: true))
+        {
+            if (!tutorialNames.TryGetValue(b, out var own)) tutorialNames[b] = own = b.name;
+            b.rename("Item" + itemName + own);
+        }
     }
 
     /// <summary>Runs each time the entry is shown.</summary>
     public virtual void onShow() { }
 
-    protected override void Update() => refresh();
+    protected override void Update()
+    {
+        // a list may give the entry its item after showing it
+        if (namedFor != itemName) nameTutorialButtons();
+        refresh();
+    }
 
     /// <summary>The per-frame refresh: acts only when the unit count or the tutorial's free or locked state changed.</summary>
     public virtual void refresh()
@@ -148,6 +168,7 @@ public class ItemView : Component
             if (!moneyView.buy("Buy")) return;
         }
         it.addGlobal();
+        TutorialGates.tutorialEvent("BuyItem" + itemName);
         Analytics.LogBuyItem("Item", it.showName, free ? MoneyType.None : it.money, free ? 0 : price);
         lastCount = -1;
     }
