@@ -92,7 +92,7 @@ public sealed class OnlineAccountPlayTests : IDisposable
     private void play(LoopbackServer server)
     {
         var data = Path.Combine(dir, "dana");
-        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", data, "--server", server.Address.AbsoluteUri, "--ad-failures", "0", "--seed", "7" }));
+        host = new DesktopHost(CommandLine.Parse(new[] { "--data-dir", FinishedTutorial.markFinished(data), "--server", server.Address.AbsoluteUri, "--ad-failures", "0", "--seed", "7" }));
         host.InputOverride = () => (new KeyboardState(), mouse);
         using var other = new BackendClient(server.Address, new AccountFile(Path.Combine(dir, "other")));
         try
